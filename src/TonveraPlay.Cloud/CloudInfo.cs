@@ -1,0 +1,2 @@
+namespace TonveraPlay.Cloud;
+internal static class CloudInfo { public const string Name = "Cloud"; }

@@ -1,0 +1,2 @@
+namespace TonveraPlay.Engine.Raylib;
+internal static class RaylibInfo { public const string Name = "Raylib"; }

@@ -1,0 +1,2 @@
+namespace TonveraPlay.Engine;
+internal static class EngineInfo { public const string Name = "TonveraPlay.Engine"; }

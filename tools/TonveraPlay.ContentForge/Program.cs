@@ -1,0 +1,1 @@
+Console.WriteLine("ContentForge: nothing to build yet.");
