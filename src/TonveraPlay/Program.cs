@@ -1,10 +1,31 @@
+using TonveraPlay.Engine;
+using TonveraPlay.Shell;
+
 namespace TonveraPlay;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tonvera Play");
+        var options = LaunchOptions.Parse(args);
+        if (options.DataFolder is not null) AppPaths.PersistentDataPath = options.DataFolder;
+        if (options.Headless) return RunHeadless(options);
+        // The desktop window comes with the desktop platform; until then the game runs headless.
+        return RunHeadless(options);
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var platform = new HeadlessPlatform(AppPaths.PersistentDataPath);
+        GameScenes.Register(platform.Runtime.Scenes);
+        platform.LoadScene(SceneIndex.StartUp);
+        int frames = options.Frames ?? 120;
+        for (int i = 0; i < frames && !platform.Runtime.QuitRequested; i++)
+        {
+            platform.Step();
+            if (options.UntilScene is int target && SceneManager.ActiveSceneIndex == target) break;
+        }
+        Log.Info($"Headless run ended in scene {SceneManager.ActiveSceneIndex} after {Time.frameCount} frames.");
         return 0;
     }
 }

@@ -1,2 +1,0 @@
-namespace TonveraPlay.Engine;
-internal static class EngineInfo { public const string Name = "TonveraPlay.Engine"; }

@@ -1,0 +1,30 @@
+namespace TonveraPlay;
+
+/// <summary>Command-line switches of the executable.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? UntilScene { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataFolder { get; init; }
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            o = args[i] switch
+            {
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
+                "--until-scene" => o with { UntilScene = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
+                "--screenshot" => o with { Screenshot = Next() },
+                "--data-dir" => o with { DataFolder = Next() },
+                _ => o,
+            };
+        }
+        return o;
+    }
+}

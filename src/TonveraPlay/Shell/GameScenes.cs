@@ -1,0 +1,18 @@
+using TonveraPlay.Engine;
+
+namespace TonveraPlay.Shell;
+
+/// <summary>Registers every scene of the build with the engine; each scene is built by code.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneDirector scenes)
+    {
+        scenes.Register(SceneIndex.StartUp, "StartUp", BuildStartUp);
+        scenes.Register(SceneIndex.MainMenu, "MainMenu", _ => new GameObject("MainMenu"));
+        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", _ => new GameObject("HarmonyRun"));
+        scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => new GameObject("TonveraRun"));
+        scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", _ => new GameObject("TutorialLesson"));
+    }
+
+    private static void BuildStartUp(Scene scene) => new GameObject("Launch").AddComponent<LaunchScene>();
+}
