@@ -68,7 +68,7 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
         {
             lock (mixer.Sync)
             {
-                double len = _clip?.length ?? 0;
+                double len = LengthOf(_clip);
                 double t = Math.Clamp(value, 0, len);
                 if (_state is State.Playing or State.Ended && _clip is not null)
                 {
@@ -153,10 +153,13 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
         if (_state is State.Ended && now >= _endDsp) StopLocked();
     }
 
+    /// <summary>Clip length in seconds, in double precision so loop and end times stay sample exact.</summary>
+    private static double LengthOf(AudioClip? clip) => clip is null ? 0 : (double)clip.samples / clip.frequency;
+
     private double TimeLocked(double now)
     {
         if (_state is not (State.Playing or State.Ended)) return _position;
-        double len = _clip?.length ?? 0;
+        double len = LengthOf(_clip);
         double t = _anchorPos + Math.Max(0, now - _anchorDsp) * _pitch;
         if (Loop && len > 0) return t % len;
         return Math.Min(t, len);
