@@ -54,6 +54,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     public Texture LoadTextureFromBytes(string name, byte[] encoded)
     {
         var image = IsPng(encoded) ? DecodePng(name, encoded) : DecodeManaged(name, encoded);
+        return Upload(name, image);
+    }
+
+    /// <summary>Uploads an image as a mipmapped, smoothly filtered texture and frees the image.</summary>
+    private Texture Upload(string name, Image image)
+    {
         try
         {
             var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
@@ -67,6 +73,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
         {
             UnloadImage(image);
         }
+    }
+
+    /// <summary>A texture from raw pixels, four bytes (red, green, blue, alpha) per pixel, rows top to bottom.</summary>
+    public Texture LoadTextureFromPixels(string name, int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        return Upload(name, RaylibOwnedImage(rgba, width, height));
     }
 
     private static bool IsPng(byte[] b) => b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
@@ -84,9 +97,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
         ImageResult result;
         try { result = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception ex) { throw new InvalidDataException($"'{name}' is not a readable picture: {ex.Message}", ex); }
-        var data = (byte*)MemAlloc((uint)result.Data.Length);
-        Marshal.Copy(result.Data, 0, (nint)data, result.Data.Length);
-        return new Image { Data = data, Width = result.Width, Height = result.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return RaylibOwnedImage(result.Data, result.Width, result.Height);
+    }
+
+    private static Image RaylibOwnedImage(byte[] rgba, int width, int height)
+    {
+        var data = (byte*)MemAlloc((uint)rgba.Length);
+        Marshal.Copy(rgba, 0, (nint)data, rgba.Length);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public Engine.Font LoadFont(string fullPath, int baseSize)
