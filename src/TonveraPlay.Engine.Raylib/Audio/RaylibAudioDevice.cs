@@ -32,7 +32,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice Open(int sampleRate = 48000)
     {
         if (s_active is not null) throw new InvalidOperationException("The audio device is already open.");
+        // raylib's own failure lines would repeat ours; only its errors get through while opening.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio output could be opened; the game runs silent with a real-time audio clock.");
