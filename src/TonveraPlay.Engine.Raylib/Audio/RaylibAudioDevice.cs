@@ -43,6 +43,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         var device = new RaylibAudioDevice(sampleRate);
         device._stream = Raylib_cs.Raylib.LoadAudioStream((uint)sampleRate, 32, Channels);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(device._stream))
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+            Log.Warning("The audio output opened but gave no stream; the game runs silent with a real-time audio clock.");
+            return new RealTimeSilentAudio();
+        }
         s_active = device;
         Raylib_cs.Raylib.SetAudioStreamCallback(device._stream, &OnDeviceNeedsFrames);
         Raylib_cs.Raylib.PlayAudioStream(device._stream);
