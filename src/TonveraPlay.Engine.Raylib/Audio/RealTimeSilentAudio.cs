@@ -7,8 +7,21 @@ namespace TonveraPlay.Engine.Raylib;
 internal sealed class RealTimeSilentAudio : IAudioDevice
 {
     private readonly SimulatedAudioDevice _inner = new();
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly Func<double> _elapsedSeconds;
     private double _advanced;
+
+    public RealTimeSilentAudio() : this(StartTimer())
+    {
+    }
+
+    private static Func<double> StartTimer()
+    {
+        var watch = Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>With a timer of its own (seconds since start), for tests.</summary>
+    internal RealTimeSilentAudio(Func<double> elapsedSeconds) => _elapsedSeconds = elapsedSeconds;
 
     public double DspTime
     {
@@ -33,7 +46,8 @@ internal sealed class RealTimeSilentAudio : IAudioDevice
 
     private void CatchUp()
     {
-        double now = _watch.Elapsed.TotalSeconds;
+        double now = _elapsedSeconds();
+        if (now <= _advanced) return;
         _inner.Advance(now - _advanced);
         _advanced = now;
     }
