@@ -16,6 +16,14 @@ internal sealed class RaylibInput : IInputDevice
     public void Poll(InputState state)
     {
         foreach (var (key, rl) in RaylibKeyMap.Pairs) state.SetKey(key, IsKeyDown(rl));
+        // A tap shorter than a frame is pressed and released between two polls; raylib queues the
+        // press, so the key counts as held for this frame (down now, up the next).
+        int pressed;
+        while ((pressed = (int)GetKeyPressed()) != 0)
+        {
+            var key = RaylibKeyMap.FromRaylib(pressed);
+            if (key != Key.None) state.SetKey(key, true);
+        }
         state.SetMouseButton(0, IsMouseButtonDown(MouseButton.Left));
         state.SetMouseButton(1, IsMouseButtonDown(MouseButton.Right));
         state.SetMouseButton(2, IsMouseButtonDown(MouseButton.Middle));

@@ -7,6 +7,18 @@ internal static class RaylibKeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    private static readonly Key[] ByRaylibCode = BuildReverse();
+
+    /// <summary>The engine key of a raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code) => code >= 0 && code < ByRaylibCode.Length ? ByRaylibCode[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var map = new Key[Pairs.Max(p => (int)p.Raylib) + 1];
+        foreach (var (key, rl) in Pairs) map[(int)rl] = key;
+        return map;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

@@ -83,5 +83,9 @@ public class DesktopLayoutTests
     {
         var mapped = RaylibKeyMap.Pairs.Select(p => p.Key).ToHashSet();
         Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.Contains(k, mapped));
+        // Taps shorter than a frame come back from raylib's press queue as raylib codes.
+        Assert.All(RaylibKeyMap.Pairs, p => Assert.Equal(p.Key, RaylibKeyMap.FromRaylib((int)p.Raylib)));
+        Assert.Equal(Key.None, RaylibKeyMap.FromRaylib(-1));
+        Assert.Equal(Key.None, RaylibKeyMap.FromRaylib(100_000));
     }
 }
