@@ -1,4 +1,5 @@
 using TonveraPlay.Engine;
+using TonveraPlay.Engine.Raylib;
 using TonveraPlay.Shell;
 
 namespace TonveraPlay;
@@ -10,8 +11,18 @@ public static class Program
         var options = LaunchOptions.Parse(args);
         if (options.DataFolder is not null) AppPaths.PersistentDataPath = options.DataFolder;
         if (options.Headless) return RunHeadless(options);
-        // The desktop window comes with the desktop platform; until then the game runs headless.
-        return RunHeadless(options);
+        return RunDesktop(options);
+    }
+
+    private static int RunDesktop(LaunchOptions options)
+    {
+        var desktop = new DesktopRunOptions
+        {
+            Frames = options.Frames,
+            UntilScene = options.UntilScene,
+            ScreenshotPath = options.Screenshot,
+        };
+        return DesktopPlatform.Run(desktop, GameScenes.Register, SceneIndex.StartUp);
     }
 
     private static int RunHeadless(LaunchOptions options)

@@ -41,6 +41,8 @@ public static class AppPaths
         {
             var candidate = Path.Combine(dir.FullName, "content");
             if (Directory.Exists(candidate)) return candidate;
+            // The search ends at the checkout's root: a "content" folder beside it belongs to something else.
+            if (Directory.Exists(Path.Combine(dir.FullName, ".git")) || File.Exists(Path.Combine(dir.FullName, ".git"))) break;
         }
         return Path.Combine(AppContext.BaseDirectory, "content");
     }

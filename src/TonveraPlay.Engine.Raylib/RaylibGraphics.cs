@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using StbImageSharp;
+using static Raylib_cs.Raylib;
+
+namespace TonveraPlay.Engine.Raylib;
+
+/// <summary>The desktop graphics device: pictures (PNG by raylib, JPEG and others by a managed decoder),
+/// TrueType fonts with the Latin letters the game needs, and the renderer of the canvas.</summary>
+public sealed unsafe class RaylibGraphics : IGraphicsDevice
+{
+    /// <summary>Where Debian's fonts-dejavu-core puts the fonts, used when content has none.</summary>
+    public const string SystemFontFolder = "/usr/share/fonts/truetype/dejavu";
+
+    private readonly RaylibRenderer _renderer;
+    private readonly List<Texture2D> _textures = new();
+    private readonly List<RaylibFont> _fonts = new();
+    private RaylibFont? _builtIn;
+
+    public RaylibGraphics()
+    {
+        _renderer = new RaylibRenderer(this);
+    }
+
+    public IRenderer Renderer => _renderer;
+    internal RaylibRenderer CanvasRenderer => _renderer;
+    public Engine.Font? DefaultFont { get; private set; }
+
+    /// <summary>Loads the game's regular font: content/fonts first, the system's DejaVu next, raylib's own last.</summary>
+    public void LoadDefaultFont(int baseSize = 64)
+    {
+        var path = FindFont("DejaVuSans.ttf");
+        if (path is null)
+        {
+            Log.Warning("No TrueType font found (content/fonts/DejaVuSans.ttf or the system's DejaVu); text uses raylib's built-in font.");
+            return;
+        }
+        try { DefaultFont = LoadFont(path, baseSize); }
+        catch (Exception ex) when (ex is IOException or InvalidDataException) { Log.Warning($"Default font failed: {ex.Message}"); }
+    }
+
+    /// <summary>content/fonts/<paramref name="fileName"/>, else the system's font of that name, else null.</summary>
+    public static string? FindFont(string fileName)
+    {
+        var content = Path.Combine(AppPaths.ContentPath, "fonts", fileName);
+        if (File.Exists(content)) return content;
+        var system = Path.Combine(SystemFontFolder, fileName);
+        return File.Exists(system) ? system : null;
+    }
+
+    public Texture LoadTexture(string fullPath) => LoadTextureFromBytes(Path.GetFileNameWithoutExtension(fullPath), File.ReadAllBytes(fullPath));
+
+    public Texture LoadTextureFromBytes(string name, byte[] encoded)
+    {
+        var image = IsPng(encoded) ? DecodePng(name, encoded) : DecodeManaged(name, encoded);
+        return Upload(name, image);
+    }
+
+    /// <summary>Uploads an image as a mipmapped, smoothly filtered texture and frees the image.</summary>
+    private Texture Upload(string name, Image image)
+    {
+        try
+        {
+            var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) throw new InvalidDataException($"'{name}' could not be uploaded as a texture.");
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+            _textures.Add(tex);
+            return new Texture(name, tex.Width, tex.Height, tex);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>A texture from raw pixels, four bytes (red, green, blue, alpha) per pixel, rows top to bottom.</summary>
+    public Texture LoadTextureFromPixels(string name, int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        return Upload(name, RaylibOwnedImage(rgba, width, height));
+    }
+
+    private static bool IsPng(byte[] b) => b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
+
+    private static Image DecodePng(string name, byte[] encoded)
+    {
+        var image = LoadImageFromMemory(".png", encoded);
+        if (image.Data == null || image.Width <= 0) throw new InvalidDataException($"'{name}' is not a readable PNG picture.");
+        return image;
+    }
+
+    /// <summary>JPEG (and BMP, TGA, GIF) through StbImageSharp, copied into memory raylib owns.</summary>
+    private static Image DecodeManaged(string name, byte[] encoded)
+    {
+        ImageResult result;
+        try { result = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception ex) { throw new InvalidDataException($"'{name}' is not a readable picture: {ex.Message}", ex); }
+        return RaylibOwnedImage(result.Data, result.Width, result.Height);
+    }
+
+    private static Image RaylibOwnedImage(byte[] rgba, int width, int height)
+    {
+        var data = (byte*)MemAlloc((uint)rgba.Length);
+        Marshal.Copy(rgba, 0, (nint)data, rgba.Length);
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public Engine.Font LoadFont(string fullPath, int baseSize)
+    {
+        var path = fullPath;
+        if (!File.Exists(path))
+        {
+            // A font missing from content/ falls back to the system's copy of the same file.
+            var system = Path.Combine(SystemFontFolder, Path.GetFileName(fullPath));
+            if (!File.Exists(system)) throw new FileNotFoundException($"Font '{fullPath}' was not found.", fullPath);
+            path = system;
+        }
+        var cps = FontGlyphs.Codepoints;
+        Raylib_cs.Font font;
+        fixed (int* p = cps)
+        {
+            using var utf8 = path.ToUtf8Buffer();
+            font = LoadFontEx(utf8.AsPointer(), baseSize, p, cps.Length);
+        }
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+            throw new InvalidDataException($"Font '{path}' could not be read as TrueType.");
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var loaded = new RaylibFont(font);
+        _fonts.Add(loaded);
+        return new Engine.Font(Path.GetFileNameWithoutExtension(path), baseSize, loaded);
+    }
+
+    public Vector2 MeasureText(Engine.Font? font, string text, float size, float spacing) => _renderer.Measure(font, text, size, spacing);
+
+    internal RaylibFont Resolve(Engine.Font? font)
+    {
+        if (font?.Native is RaylibFont f) return f;
+        if (DefaultFont?.Native is RaylibFont d) return d;
+        return _builtIn ??= new RaylibFont(GetFontDefault());
+    }
+
+    /// <summary>Frees every texture and font this device loaded (before the window closes).</summary>
+    public void Unload()
+    {
+        foreach (var t in _textures) UnloadTexture(t);
+        foreach (var f in _fonts) UnloadFont(f.Native);
+        _textures.Clear();
+        _fonts.Clear();
+    }
+}

@@ -1,2 +1,0 @@
-namespace TonveraPlay.Engine.Raylib;
-internal static class RaylibInfo { public const string Name = "Raylib"; }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace TonveraPlay.Engine.Raylib;
+
+/// <summary>Draws the engine's primitives with raylib into the canvas render texture (canvas pixels, y down).</summary>
+internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
+{
+    private readonly ClipStack _clips = new();
+    private readonly TextCodepoints _codepoints = new();
+
+    private static RlColor ToRl(Engine.Color c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    private static Rectangle ToRl(RectF r) => new(r.x, r.y, r.width, r.height);
+
+    private static bool TryNative(Texture texture, out Texture2D native)
+    {
+        if (texture.Native is Texture2D t) { native = t; return true; }
+        native = default;
+        return false;
+    }
+
+    /// <summary>Called at the start of each canvas frame: no clip is left over from the last.</summary>
+    public void BeginFrame()
+    {
+        if (_clips.Depth > 0) EndScissorMode();
+        _clips.Clear();
+    }
+
+    public void EndFrame()
+    {
+        if (_clips.Depth == 0) return;
+        Log.Warning($"{_clips.Depth} clip(s) were pushed and not popped this frame.");
+        _clips.Clear();
+        EndScissorMode();
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Engine.Color tint)
+    {
+        if (!TryNative(texture, out var t)) return;
+        DrawTexturePro(t, ToRl(source), ToRl(dest), origin, rotationDegrees, ToRl(tint));
+    }
+
+    public void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Engine.Color tint)
+    {
+        if (!TryNative(texture, out var t)) return;
+        var info = new NPatchInfo
+        {
+            Source = ToRl(source),
+            Left = (int)border.X,
+            Top = (int)border.Y,
+            Right = (int)border.Z,
+            Bottom = (int)border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(t, info, ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
+    }
+
+    public void FillRect(RectF rect, Engine.Color color) => DrawRectangleRec(ToRl(rect), ToRl(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Engine.Color color)
+    {
+        float shortSide = Math.Min(rect.width, rect.height);
+        if (radius <= 0 || shortSide <= 0) { FillRect(rect, color); return; }
+        float roundness = Math.Clamp(radius * 2f / shortSide, 0f, 1f);
+        DrawRectangleRounded(ToRl(rect), roundness, SegmentsFor(radius), ToRl(color));
+    }
+
+    public void DrawRectOutline(RectF rect, float thickness, Engine.Color color) => DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+
+    public void FillCircle(Vector2 center, float radius, Engine.Color color) => DrawCircleSector(center, radius, 0, 360, SegmentsFor(radius) * 4, ToRl(color));
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Engine.Color color)
+    {
+        // Ours: 0° is up, clockwise. raylib: 0° is to the right, clockwise on a y-down canvas.
+        int segments = Math.Max(4, (int)(Math.Abs(endDegrees - startDegrees) / 360f * SegmentsFor(outerRadius) * 4));
+        DrawRing(center, innerRadius, outerRadius, startDegrees - 90f, endDegrees - 90f, segments, ToRl(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Engine.Color color) => DrawLineEx(from, to, thickness, ToRl(color));
+
+    public void DrawText(Engine.Font? font, string text, Vector2 position, float size, float spacing, Engine.Color color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var f = graphics.Resolve(font);
+        var cps = _codepoints.From(text);
+        fixed (int* p = cps)
+            DrawTextCodepoints(f.Native, p, cps.Length, position, size, spacing, ToRl(color));
+    }
+
+    internal Vector2 Measure(Engine.Font? font, string text, float size, float spacing)
+        => graphics.Resolve(font).Measure(string.IsNullOrEmpty(text) ? [] : _codepoints.From(text), size, spacing);
+
+    public void PushClip(RectF rect)
+    {
+        var c = _clips.Push(rect);
+        BeginScissorMode(c.X, c.Y, c.W, c.H);
+    }
+
+    public void PopClip()
+    {
+        if (!_clips.Pop())
+        {
+            Log.Warning("PopClip without a matching PushClip.");
+            return;
+        }
+        if (_clips.Depth == 0) EndScissorMode();
+        else
+        {
+            var c = _clips.Top;
+            BeginScissorMode(c.X, c.Y, c.W, c.H);
+        }
+    }
+
+    /// <summary>Segments of a quarter circle: smooth at the size it is drawn, cheap when small.</summary>
+    private static int SegmentsFor(float radius) => Math.Clamp((int)(radius / 3f), 4, 32);
+}
