@@ -13,7 +13,7 @@ namespace TonveraPlay.Cloud.Sqlite;
 /// P whose C equals V" are index range reads over the rows named C two levels below P.
 /// Callers hold the connection's lock and open the transaction.
 /// </summary>
-internal sealed class NodeTable
+internal sealed class NodeTable : IDisposable
 {
     public const int KindBool = 1;
     public const int KindNumber = 2;
@@ -33,6 +33,7 @@ internal sealed class NodeTable
         """;
 
     private readonly SqliteConnection connection;
+    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
     private int rowsWritten;
 
     public NodeTable(SqliteConnection connection) => this.connection = connection;
@@ -67,6 +68,38 @@ internal sealed class NodeTable
         return Build(path, GroupByParent(rows));
     }
 
+    /// <summary>
+    /// The subtrees of several children of <paramref name="parent"/> at once, read level by level:
+    /// one indexed query per level of depth instead of a few per child.
+    /// </summary>
+    public Dictionary<string, JsonNode?> ReadChildren(string parent, IReadOnlyList<string> keys)
+    {
+        var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        if (keys.Count == 0)
+        {
+            return result;
+        }
+        List<Row> self = Rows(
+            "SELECT parent, key, kind, value FROM nodes WHERE parent = $p AND key IN (SELECT value FROM json_each($keys))",
+            [("$p", parent), ("$keys", JsonSerializer.Serialize(keys))]);
+        var below = new List<Row>();
+        List<string> objects = self.Where(r => r.Kind == KindObject).Select(r => CloudPath.Combine(parent, r.Key)).ToList();
+        while (objects.Count > 0)
+        {
+            List<Row> level = Rows(
+                "SELECT parent, key, kind, value FROM nodes WHERE parent IN (SELECT value FROM json_each($parents))",
+                [("$parents", JsonSerializer.Serialize(objects))]);
+            below.AddRange(level);
+            objects = level.Where(r => r.Kind == KindObject).Select(r => CloudPath.Combine(r.Parent, r.Key)).ToList();
+        }
+        Dictionary<string, List<Row>> byParent = GroupByParent(below);
+        foreach (Row row in self)
+        {
+            result[row.Key] = row.Kind == KindObject ? Build(CloudPath.Combine(parent, row.Key), byParent) : Leaf(row);
+        }
+        return result;
+    }
+
     public bool Exists(string path) =>
         path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : Single(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
 
@@ -84,10 +117,11 @@ internal sealed class NodeTable
         {
             (int kind, string? text, double? num) = Encode(spec.EqualTo!) ?? throw new CloudValueException("EqualTo needs a string, number or bool.");
             args.Add(("$kind", kind));
-            sql = kind == KindNumber
-                ? "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND num = $v"
-                : "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND value = $v";
-            args.Add(("$v", kind == KindNumber ? num : text));
+            // Every column of the index is pinned (strings have no num), so the match is one seek.
+            sql = kind == KindString
+                ? "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND num IS NULL AND value = $v"
+                : "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND num = $v";
+            args.Add(("$v", kind == KindString ? text : num));
             sql += " ORDER BY parent DESC";
         }
         else
@@ -100,8 +134,7 @@ internal sealed class NodeTable
             args.Add(("$n", n));
         }
         var keys = new List<string>();
-        using (SqliteCommand cmd = Command(sql, args))
-        using (SqliteDataReader r = cmd.ExecuteReader())
+        using (SqliteDataReader r = Command(sql, args).ExecuteReader())
         {
             int skip = path.Length == 0 ? 0 : path.Length + 1;
             while (r.Read())
@@ -122,7 +155,7 @@ internal sealed class NodeTable
     private List<string> ChildrenWithout(string path, string childKey)
     {
         var keys = new List<string>();
-        using SqliteCommand cmd = Command(
+        SqliteCommand cmd = Command(
             "SELECT n.key FROM nodes n WHERE n.parent = $p AND NOT EXISTS (SELECT 1 FROM nodes m WHERE m.parent = (CASE WHEN $p = '' THEN n.key ELSE $p || '/' || n.key END) AND m.key = $c)",
             [("$p", path), ("$c", childKey)]);
         using SqliteDataReader r = cmd.ExecuteReader();
@@ -362,7 +395,7 @@ internal sealed class NodeTable
 
     private Row? Single(string parent, string key)
     {
-        using SqliteCommand cmd = Command("SELECT parent, key, kind, value FROM nodes WHERE parent = $p AND key = $k", [("$p", parent), ("$k", key)]);
+        SqliteCommand cmd = Command("SELECT parent, key, kind, value FROM nodes WHERE parent = $p AND key = $k", [("$p", parent), ("$k", key)]);
         using SqliteDataReader r = cmd.ExecuteReader();
         return r.Read() ? ReadRow(r) : null;
     }
@@ -370,7 +403,7 @@ internal sealed class NodeTable
     private List<Row> Rows(string sql, IReadOnlyList<(string, object?)> args)
     {
         var rows = new List<Row>();
-        using SqliteCommand cmd = Command(sql, args);
+        SqliteCommand cmd = Command(sql, args);
         using SqliteDataReader r = cmd.ExecuteReader();
         while (r.Read())
         {
@@ -383,24 +416,39 @@ internal sealed class NodeTable
 
     private object? Scalar(string sql, IReadOnlyList<(string, object?)> args)
     {
-        using SqliteCommand cmd = Command(sql, args);
+        SqliteCommand cmd = Command(sql, args);
         return cmd.ExecuteScalar();
     }
 
     private void Execute(string sql, IReadOnlyList<(string, object?)> args)
     {
-        using SqliteCommand cmd = Command(sql, args);
+        SqliteCommand cmd = Command(sql, args);
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>One prepared command per statement text, kept for the life of the connection.</summary>
     private SqliteCommand Command(string sql, IReadOnlyList<(string Name, object? Value)> args)
     {
-        SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        if (!commands.TryGetValue(sql, out SqliteCommand? cmd))
+        {
+            cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
+        cmd.Parameters.Clear();
         foreach ((string name, object? value) in args)
         {
             cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         }
         return cmd;
+    }
+
+    public void Dispose()
+    {
+        foreach (SqliteCommand cmd in commands.Values)
+        {
+            cmd.Dispose();
+        }
+        commands.Clear();
     }
 }
