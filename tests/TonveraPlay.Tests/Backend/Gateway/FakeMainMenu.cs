@@ -101,11 +101,17 @@ internal sealed class FakeMainMenu : Component, IMainMenuHub, ILoadingScreen, IM
     public void PopulateLeaderboard() => Call("Summary.PopulateLeaderboard");
 }
 
-internal sealed class FakeQuestManager : Component, IWeekQuestManager
+/// <summary>Takes the weekly quests as the quest manager would.</summary>
+internal sealed class FakeQuestManager
 {
-    public List<Quest>? questList { get; set; }
+    public List<Quest>? questList { get; private set; }
     public int InitCalls { get; private set; }
-    public void Init() => InitCalls++;
+
+    public void StartWithLoadedQuests(List<Quest> quests)
+    {
+        questList = quests;
+        InitCalls++;
+    }
 }
 
 internal sealed class FakeOverlay : Component, ISceneChangeOverlay

@@ -34,6 +34,7 @@ internal sealed class GatewayWorld : IDisposable
         Log.ConsoleEnabled = false;
         Log.LineLogged += line => { lock (lines) lines.Add(line); };
         seeds["songs"] = Catalogue(songs);
+        DatabaseManager.WeeklyQuestsLoaded += Quests.StartWithLoadedQuests;
         Platform.Runtime.Scenes.Register(1, "MainMenu", BuildMainMenu);
         Platform.Runtime.Scenes.Register(2, "HarmonyRun", _ => new GameObject("Run"));
     }
@@ -47,7 +48,7 @@ internal sealed class GatewayWorld : IDisposable
     /// <summary>The hub of the main menu scene last built.</summary>
     public FakeMainMenu Menu { get; private set; } = null!;
 
-    public FakeQuestManager Quests { get; private set; } = null!;
+    public FakeQuestManager Quests { get; } = new();
 
     public FakeOverlay Overlay { get; private set; } = null!;
 
@@ -57,6 +58,8 @@ internal sealed class GatewayWorld : IDisposable
 
     /// <summary>Node name to value imported by the first-run seeding.</summary>
     public void Seed(string node, JsonNode value) => seeds[node] = value;
+
+    public void Unseed(string node) => seeds.Remove(node);
 
     public static JsonArray Catalogue(int count, string genre = "Kizomba") =>
         new(Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
@@ -127,7 +130,6 @@ internal sealed class GatewayWorld : IDisposable
     private void BuildMainMenu(Scene scene)
     {
         Menu = new GameObject("GameManager").AddComponent<FakeMainMenu>();
-        Quests = new GameObject("WeekQuestManager").AddComponent<FakeQuestManager>();
         Overlay = new GameObject("InGameLoadingScreen").AddComponent<FakeOverlay>();
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
     }
@@ -135,6 +137,7 @@ internal sealed class GatewayWorld : IDisposable
     public void Dispose()
     {
         Platform.Dispose();
+        DatabaseManager.WeeklyQuestsLoaded -= Quests.StartWithLoadedQuests;
         BackendServices.Default = null;
         cloud?.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

@@ -173,6 +173,17 @@ public class StartUpChainTests
         Assert.Equal(1, world.Quests.InitCalls);
     }
 
+    [Fact]
+    public void Missing_weekly_quests_leave_the_quest_manager_unstarted()
+    {
+        using var world = new GatewayWorld();
+        world.Unseed("WeeklyQuests");
+        world.Open().ArriveInMainMenu();
+
+        Assert.True(world.Has("WeeklyQuests node not found"));
+        Assert.Equal(0, world.Quests.InitCalls);
+    }
+
     private sealed class FailingAuth : ICloudAuth
     {
         public CloudUser? CurrentUser => null;
