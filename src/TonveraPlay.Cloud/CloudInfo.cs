@@ -1,2 +1,0 @@
-namespace TonveraPlay.Cloud;
-internal static class CloudInfo { public const string Name = "Cloud"; }
