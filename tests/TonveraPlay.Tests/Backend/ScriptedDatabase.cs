@@ -84,6 +84,24 @@ internal sealed class ScriptedDatabase : ICloudDatabase, IDisposable
         finally { SignedIn = before; }
     }
 
+    /// <summary>
+    /// Imports a node that players may not write (the catalogue, the ambassadors) the way a first run
+    /// does: through the cloud's seeding, which stores it only while it is absent.
+    /// </summary>
+    public async Task SeedNode(string node, string json)
+    {
+        string file = Path.Combine(_folder, node + ".seed.json");
+        await File.WriteAllTextAsync(file, json);
+        var options = new CloudOptions
+        {
+            DataFolder = _folder,
+            ContentFolder = _folder,
+            SeedFiles = new Dictionary<string, string> { [node] = file },
+            Log = (_, _) => { },
+        };
+        using var cloud = await EmbeddedCloud.OpenAsync(options);
+    }
+
     /// <summary>The keys of one friend map of a record, in key order.</summary>
     public async Task<string[]> MapOf(string uid, string map)
     {
