@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TonveraPlay.Cloud.Sqlite;
 
 namespace TonveraPlay.Cloud.Tests;
@@ -37,6 +38,41 @@ public class CrashSafetyTests
         Assert.Equal("""{"score":100,"username":"Ana"}""", (await reopened.GetAsync("leaderboard/total/harmonyGlobal/me")).GetRawJsonValue());
         await reopened.GetReference("users/me/gems").SetValueAsync(1);
         Assert.Equal("1", (await reopened.GetAsync("users/me/gems")).GetRawJsonValue());
+    }
+
+    /// <summary>
+    /// A child process writes rounds of one 401-path update in a loop and is killed at a moment
+    /// that falls inside an update almost every time. Reopened, every path holds the same round.
+    /// </summary>
+    [Fact]
+    public async Task A_killed_writer_process_leaves_every_update_whole_or_absent()
+    {
+        using var folder = new TempFolder();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(CrashWriterProgram).Assembly.Location);
+        start.ArgumentList.Add(CrashWriterProgram.Command);
+        start.ArgumentList.Add(folder.Path);
+
+        using (Process writer = Process.Start(start)!)
+        {
+            Task<string?> ready = writer.StandardOutput.ReadLineAsync();
+            Assert.Same(ready, await Task.WhenAny(ready, Task.Delay(TimeSpan.FromSeconds(60))));
+            Assert.Equal("ready", await ready);
+            await Task.Delay(Random.Shared.Next(100, 400));
+            writer.Kill(entireProcessTree: true);
+            await writer.WaitForExitAsync();
+        }
+
+        using var reopened = new SqliteCloudDatabase(folder.Path, () => "me");
+        Database.DataSnapshot songs = await reopened.GetAsync("users/me/SongInfo");
+        Database.DataSnapshot board = await reopened.GetAsync("leaderboard/total/harmonyGlobal/me/round");
+        long[] rounds = [.. songs.Children.Select(c => (long)c.Child("round").Value!), (long)board.Value!];
+        Assert.Equal(CrashWriterProgram.PathsPerRound + 1, rounds.Length);
+        Assert.Single(rounds.Distinct());
     }
 
     [Theory]

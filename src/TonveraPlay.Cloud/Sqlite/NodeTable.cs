@@ -13,7 +13,7 @@ namespace TonveraPlay.Cloud.Sqlite;
 /// P whose C equals V" are index range reads over the rows named C two levels below P.
 /// Callers hold the connection's lock and open the transaction.
 /// </summary>
-internal sealed class NodeTable
+internal sealed class NodeTable : IDisposable
 {
     public const int KindBool = 1;
     public const int KindNumber = 2;
@@ -33,6 +33,7 @@ internal sealed class NodeTable
         """;
 
     private readonly SqliteConnection connection;
+    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
     private int rowsWritten;
 
     public NodeTable(SqliteConnection connection) => this.connection = connection;
@@ -84,10 +85,11 @@ internal sealed class NodeTable
         {
             (int kind, string? text, double? num) = Encode(spec.EqualTo!) ?? throw new CloudValueException("EqualTo needs a string, number or bool.");
             args.Add(("$kind", kind));
-            sql = kind == KindNumber
-                ? "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND num = $v"
-                : "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND value = $v";
-            args.Add(("$v", kind == KindNumber ? num : text));
+            // Every column of the index is pinned (strings have no num), so the match is one seek.
+            sql = kind == KindString
+                ? "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND num IS NULL AND value = $v"
+                : "SELECT parent FROM nodes WHERE gparent = $gp AND key = $c AND kind = $kind AND num = $v";
+            args.Add(("$v", kind == KindString ? text : num));
             sql += " ORDER BY parent DESC";
         }
         else
@@ -100,8 +102,7 @@ internal sealed class NodeTable
             args.Add(("$n", n));
         }
         var keys = new List<string>();
-        using (SqliteCommand cmd = Command(sql, args))
-        using (SqliteDataReader r = cmd.ExecuteReader())
+        using (SqliteDataReader r = Command(sql, args).ExecuteReader())
         {
             int skip = path.Length == 0 ? 0 : path.Length + 1;
             while (r.Read())
@@ -122,7 +123,7 @@ internal sealed class NodeTable
     private List<string> ChildrenWithout(string path, string childKey)
     {
         var keys = new List<string>();
-        using SqliteCommand cmd = Command(
+        SqliteCommand cmd = Command(
             "SELECT n.key FROM nodes n WHERE n.parent = $p AND NOT EXISTS (SELECT 1 FROM nodes m WHERE m.parent = (CASE WHEN $p = '' THEN n.key ELSE $p || '/' || n.key END) AND m.key = $c)",
             [("$p", path), ("$c", childKey)]);
         using SqliteDataReader r = cmd.ExecuteReader();
@@ -362,7 +363,7 @@ internal sealed class NodeTable
 
     private Row? Single(string parent, string key)
     {
-        using SqliteCommand cmd = Command("SELECT parent, key, kind, value FROM nodes WHERE parent = $p AND key = $k", [("$p", parent), ("$k", key)]);
+        SqliteCommand cmd = Command("SELECT parent, key, kind, value FROM nodes WHERE parent = $p AND key = $k", [("$p", parent), ("$k", key)]);
         using SqliteDataReader r = cmd.ExecuteReader();
         return r.Read() ? ReadRow(r) : null;
     }
@@ -370,7 +371,7 @@ internal sealed class NodeTable
     private List<Row> Rows(string sql, IReadOnlyList<(string, object?)> args)
     {
         var rows = new List<Row>();
-        using SqliteCommand cmd = Command(sql, args);
+        SqliteCommand cmd = Command(sql, args);
         using SqliteDataReader r = cmd.ExecuteReader();
         while (r.Read())
         {
@@ -383,24 +384,39 @@ internal sealed class NodeTable
 
     private object? Scalar(string sql, IReadOnlyList<(string, object?)> args)
     {
-        using SqliteCommand cmd = Command(sql, args);
+        SqliteCommand cmd = Command(sql, args);
         return cmd.ExecuteScalar();
     }
 
     private void Execute(string sql, IReadOnlyList<(string, object?)> args)
     {
-        using SqliteCommand cmd = Command(sql, args);
+        SqliteCommand cmd = Command(sql, args);
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>One prepared command per statement text, kept for the life of the connection.</summary>
     private SqliteCommand Command(string sql, IReadOnlyList<(string Name, object? Value)> args)
     {
-        SqliteCommand cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
+        if (!commands.TryGetValue(sql, out SqliteCommand? cmd))
+        {
+            cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
+        cmd.Parameters.Clear();
         foreach ((string name, object? value) in args)
         {
             cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         }
         return cmd;
+    }
+
+    public void Dispose()
+    {
+        foreach (SqliteCommand cmd in commands.Values)
+        {
+            cmd.Dispose();
+        }
+        commands.Clear();
     }
 }

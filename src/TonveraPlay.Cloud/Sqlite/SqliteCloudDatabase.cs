@@ -123,6 +123,7 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
                 return;
             }
             disposed = true;
+            table.Dispose();
             connection.Dispose();
         }
     }
