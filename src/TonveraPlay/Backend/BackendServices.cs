@@ -1,0 +1,72 @@
+using TonveraPlay.Cloud;
+using TonveraPlay.Cloud.Auth;
+using TonveraPlay.Cloud.Config;
+using TonveraPlay.Cloud.Crash;
+using TonveraPlay.Cloud.Database;
+using TonveraPlay.Cloud.Files;
+using TonveraPlay.Engine;
+
+namespace TonveraPlay.Backend;
+
+/// <summary>
+/// The backend service the gateway and the file cache talk to: database, sign-in, remote configuration,
+/// crash reports and file store. <see cref="Default"/> is opened by the dependency check (the embedded
+/// cloud in the data folder, seeded from the content folder) unless the game or a test set it first.
+/// </summary>
+public sealed class BackendServices : IDisposable
+{
+    private readonly IDisposable? owner;
+
+    public BackendServices(ICloudDatabase database, ICloudAuth auth, IRemoteConfig remoteConfig, ICrashReporter crashes, ICloudFileStore files, IDisposable? owner = null)
+    {
+        Database = database;
+        Auth = auth;
+        RemoteConfig = remoteConfig;
+        Crashes = crashes;
+        Files = files;
+        this.owner = owner;
+    }
+
+    public ICloudDatabase Database { get; }
+    public ICloudAuth Auth { get; }
+    public IRemoteConfig RemoteConfig { get; }
+    public ICrashReporter Crashes { get; }
+    public ICloudFileStore Files { get; }
+
+    /// <summary>The services of this run of the game; null until the dependency check has opened them.</summary>
+    public static BackendServices? Default { get; set; }
+
+    /// <summary>Opens the services when <see cref="Default"/> is not set; the embedded cloud by default.</summary>
+    public static Func<Task<BackendServices>> Opener { get; set; } = OpenEmbeddedAsync;
+
+    /// <summary>Makes sure the services are open; fails when they cannot be.</summary>
+    public static async Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        Default ??= await Opener();
+        return await EmbeddedCloud.CheckAndFixDependenciesAsync();
+    }
+
+    public static BackendServices FromEmbedded(EmbeddedCloud cloud) =>
+        new(cloud.Database, cloud.Auth, cloud.RemoteConfig, cloud.Crashes, cloud.Files, cloud);
+
+    public static async Task<BackendServices> OpenEmbeddedAsync() =>
+        FromEmbedded(await EmbeddedCloud.OpenAsync(new CloudOptions
+        {
+            DataFolder = AppPaths.PersistentDataPath,
+            ContentFolder = AppPaths.ContentPath,
+            Log = ToEngineLog,
+        }));
+
+    /// <summary>The cloud's own lines go to the game's log (its errors are forwarded like any other).</summary>
+    public static void ToEngineLog(CloudLogLevel level, string message)
+    {
+        switch (level)
+        {
+            case CloudLogLevel.Error: Log.Error(message); break;
+            case CloudLogLevel.Warning: Log.Warning(message); break;
+            default: Log.Info(message); break;
+        }
+    }
+
+    public void Dispose() => owner?.Dispose();
+}
