@@ -3,27 +3,27 @@ using TonveraPlay.Engine;
 
 namespace TonveraPlay.Tests.Backend;
 
+/// <summary>The ambassador load as the data load starts it: through the gateway, which finds the loader beside it.</summary>
 public class AmbassadorLoaderTests : IDisposable
 {
-    private readonly HeadlessPlatform _platform = new();
-    private readonly ScriptedDatabase _db = new(null);
+    private readonly TestGateway _test = new();
     private readonly FakePictureDownloads _pictures = new();
     private readonly LogRecorder _log = new();
-    private readonly AmbassadorLoader _loader;
+    private HeadlessPlatform Platform => _test.Platform;
+    private ScriptedDatabase Db => _test.Db;
+    private DatabaseManager Gateway => _test.Manager;
 
-    public AmbassadorLoaderTests()
-    {
-        _loader = new AmbassadorLoader(_db, _pictures.Download);
-        SynchronizationContext.SetSynchronizationContext(_platform.Runtime.MainThread);
-    }
+    public AmbassadorLoaderTests() => _test.Backend.AddComponent<AmbassadorLoader>().downloadImage = _pictures.Download;
 
     public void Dispose()
     {
-        SynchronizationContext.SetSynchronizationContext(null);
         _log.Dispose();
-        _db.Dispose();
-        _platform.Dispose();
+        _test.Dispose();
     }
+
+    private List<AmbassadorData> Loaded => Gateway.ambassadorData;
+
+    private Task Load() => Gateway.LoadAmbassadorsData();
 
     /// <summary>Runs frames until the condition holds; the database answers on its own thread, in real time.</summary>
     private void StepUntil(Func<bool> condition)
@@ -32,12 +32,12 @@ public class AmbassadorLoaderTests : IDisposable
         while (!condition())
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "condition not reached");
-            _platform.Step();
+            Platform.Step();
             Thread.Sleep(1);
         }
     }
 
-    private void Seed(string json) => _platform.Await(_db.SeedNode("ambassadors", json));
+    private void Seed(string json) => Platform.Await(Db.SeedNode("ambassadors", json));
 
     private static string Profiles(int count, int deletedIndex = -1) =>
         "[" + string.Join(",", Enumerable.Range(0, count).Select(i =>
@@ -53,28 +53,28 @@ public class AmbassadorLoaderTests : IDisposable
     {
         Seed(Profiles(12, deletedIndex: 3));
 
-        Task load = _loader.LoadAmbassadorsData();
+        Task load = Load();
         StepUntil(() => _pictures.Requested.Count >= 5);
-        _platform.Step(10);
+        Platform.Step(10);
 
         Assert.Equal(Twelve[..5], _pictures.Requested);
-        Assert.Equal(Twelve, _loader.ambassadorData.Select(a => a.referenceName));
-        Assert.True(_loader.ambassadorData[3].isDeleted);
+        Assert.Equal(Twelve, Loaded.Select(a => a.referenceName));
+        Assert.True(Loaded[3].isDeleted);
 
         for (int next = 5; next < 12; next++)
         {
             _pictures.FinishOldest();
             StepUntil(() => _pictures.Requested.Count >= next + 1);
-            _platform.Step(5);
+            Platform.Step(5);
             Assert.Equal(next + 1, _pictures.Requested.Count);
             Assert.Equal(5, _pictures.Running);
         }
         while (_pictures.Running > 1) _pictures.FinishOldest();
-        _platform.Step(10);
+        Platform.Step(10);
         Assert.False(load.IsCompleted);
 
         _pictures.FinishOldest();
-        _platform.Await(load);
+        Platform.Await(load);
 
         Assert.Equal(Twelve, _pictures.Requested);
         Assert.Equal(5, _pictures.MaxRunning);
@@ -87,14 +87,14 @@ public class AmbassadorLoaderTests : IDisposable
         Seed(Profiles(12));
         foreach (string name in Twelve[..4]) _pictures.Cached.Add(name);
 
-        Task load = _loader.LoadAmbassadorsData();
+        Task load = Load();
         StepUntil(() => _pictures.Running >= 5);
         Assert.Equal(Twelve[..9], _pictures.Requested);
 
         for (int i = 0; i < 3; i++) _pictures.FinishOldest(fail: true);
         StepUntil(() => _pictures.Requested.Count >= 12);
         while (_pictures.Running > 0) _pictures.FinishOldest();
-        _platform.Await(load);
+        Platform.Await(load);
 
         Assert.Equal(5, _pictures.MaxRunning);
     }
@@ -104,13 +104,13 @@ public class AmbassadorLoaderTests : IDisposable
     {
         Seed(Profiles(2));
         _pictures.Cached.UnionWith(["amb0", "amb1"]);
-        _platform.Await(_loader.LoadAmbassadorsData());
-        var previous = _loader.ambassadorData;
+        Platform.Await(Load());
+        var previous = Loaded;
 
-        _db.FailReads = true;
-        _platform.Await(_loader.LoadAmbassadorsData());
+        Db.FailReads = true;
+        Platform.Await(Load());
 
-        Assert.Same(previous, _loader.ambassadorData);
+        Assert.Same(previous, Loaded);
         Assert.True(_log.Has(LogLevel.Error, "Failed to load AmbassadorData: "));
         Assert.True(_log.Has(LogLevel.Error, "Error loading ambassador data: connection lost"));
     }
@@ -124,9 +124,9 @@ public class AmbassadorLoaderTests : IDisposable
     {
         if (node is not null) Seed(node);
 
-        _platform.Await(_loader.LoadAmbassadorsData());
+        Platform.Await(Load());
 
-        Assert.Empty(_loader.ambassadorData);
+        Assert.Empty(Loaded);
         Assert.Empty(_pictures.Requested);
         Assert.True(_log.Has(LogLevel.Error, "Error loading ambassador data: "));
     }
@@ -136,13 +136,13 @@ public class AmbassadorLoaderTests : IDisposable
     {
         Seed("""[{"referenceName":"amb0"},null,{"name":"No picture"},{"referenceName":"amb3"}]""");
 
-        Task load = _loader.LoadAmbassadorsData();
+        Task load = Load();
         StepUntil(() => _pictures.Running >= 2);
-        Assert.Equal(3, _loader.ambassadorData.Count);
-        _platform.Step(5);
+        Assert.Equal(3, Loaded.Count);
+        Platform.Step(5);
         Assert.Empty(_log.Errors); // the error line waits for the other pictures
         while (_pictures.Running > 0) _pictures.FinishOldest();
-        _platform.Await(load);
+        Platform.Await(load);
 
         Assert.Equal(new[] { "amb0", "amb3" }, _pictures.Requested);
         Assert.Single(_log.Errors, e => e.StartsWith("Error loading ambassador data: ", StringComparison.Ordinal));

@@ -13,7 +13,7 @@ public class FriendOperationsTests : IDisposable
     private readonly FriendOperations _friends;
     private readonly LogRecorder _log = new();
 
-    public FriendOperationsTests() => _friends = new FriendOperations(_db, () => _db.SignedIn);
+    public FriendOperationsTests() => _friends = new FriendOperations(() => _db, () => _db.SignedIn);
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using TonveraPlay.Backend;
 using TonveraPlay.Cloud;
 using TonveraPlay.Cloud.Database;
 using TonveraPlay.Cloud.Sqlite;
@@ -100,6 +101,22 @@ internal sealed class ScriptedDatabase : ICloudDatabase, IDisposable
             Log = (_, _) => { },
         };
         using var cloud = await EmbeddedCloud.OpenAsync(options);
+    }
+
+    /// <summary>
+    /// The backend services of a game over this database: sign-in, remote configuration, crash reports and
+    /// file store of an embedded cloud in the same folder.
+    /// </summary>
+    public async Task<BackendServices> Services()
+    {
+        var cloud = await EmbeddedCloud.OpenAsync(new CloudOptions
+        {
+            DataFolder = _folder,
+            ContentFolder = _folder,
+            SeedFiles = new Dictionary<string, string>(),
+            Log = (_, _) => { },
+        });
+        return new BackendServices(this, cloud.Auth, cloud.RemoteConfig, cloud.Crashes, cloud.Files, cloud);
     }
 
     /// <summary>The keys of one friend map of a record, in key order.</summary>

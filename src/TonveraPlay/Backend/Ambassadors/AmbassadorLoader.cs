@@ -4,47 +4,41 @@ using TonveraPlay.Engine;
 namespace TonveraPlay.Backend;
 
 /// <summary>
-/// Loads the ambassador profiles for the community screen and makes sure each profile's picture is in
-/// the device cache, at most <see cref="MAX_PICTURE_DOWNLOADS"/> at a time per load. The data load starts
-/// it without waiting; the list is replaced as soon as the node is read, before any picture has arrived.
+/// Loads the ambassador profiles for the community screen into <see cref="DatabaseManager.ambassadorData"/>
+/// and makes sure each profile's picture is in the device cache, at most <see cref="MAX_PICTURE_DOWNLOADS"/>
+/// at a time per load. The data load starts it without waiting (it finds this component among the live
+/// objects); the list is replaced as soon as the node is read, before any picture has arrived.
 /// </summary>
-public sealed class AmbassadorLoader
+public sealed class AmbassadorLoader : Component, IAmbassadorDataLoader
 {
     public const int MAX_PICTURE_DOWNLOADS = 5;
     public const string AMBASSADORS_NODE = "ambassadors";
 
-    private readonly ICloudDatabase _database;
-    private readonly Func<string, Task> _downloadImage;
+    /// <summary>
+    /// Brings <c>&lt;referenceName&gt;.jpg</c> into the picture cache: returns at once for a cached picture or
+    /// one already downloading, and logs its own failures. The gateway's picture download unless set.
+    /// </summary>
+    public Func<string, Task>? downloadImage;
 
-    /// <param name="database">The cloud tree.</param>
-    /// <param name="downloadImage">
-    /// Brings <c>&lt;referenceName&gt;.jpg</c> into the picture cache (the file cache's picture download):
-    /// it returns at once for a cached picture or one already downloading, and logs its own failures.
-    /// </param>
-    public AmbassadorLoader(ICloudDatabase database, Func<string, Task> downloadImage)
-    {
-        _database = database;
-        _downloadImage = downloadImage;
-    }
+    public Task LoadAmbassadorsData(DatabaseManager databaseManager) =>
+        LoadAmbassadorsData(databaseManager.RetrieveAmbassadorsData, list => databaseManager.ambassadorData = list);
 
-    /// <summary>Every profile of the last load, in the node's order, deleted ones included; empty before the first.</summary>
-    public List<AmbassadorData> ambassadorData { get; private set; } = [];
-
-    /// <summary>Reads the profiles, then fetches their pictures; ends when every picture task has ended.</summary>
-    public async Task LoadAmbassadorsData()
+    /// <summary>Reads the profiles, stores them, then fetches their pictures; ends when every picture task has ended.</summary>
+    internal async Task LoadAmbassadorsData(Func<Task<DataSnapshot>> retrieve, Action<List<AmbassadorData>> store)
     {
         try
         {
-            var snapshot = await RetrieveAmbassadorsData();
+            var snapshot = await retrieve();
             string json = snapshot.GetRawJsonValue() ?? throw new InvalidDataException("the node ambassadors holds no value");
             var entries = RecordJson.Read<List<AmbassadorData?>>(json)
                 ?? throw new InvalidDataException("the node ambassadors is not a list of profiles");
 
             // An empty slot is no profile: the screens get the others.
-            ambassadorData = entries.OfType<AmbassadorData>().ToList();
+            store(entries.OfType<AmbassadorData>().ToList());
 
+            var download = downloadImage ?? DatabaseManager.DownloadImageAsync;
             using var permits = new SemaphoreSlim(MAX_PICTURE_DOWNLOADS);
-            var pictures = entries.Select(entry => FetchPicture(entry, permits)).ToList();
+            var pictures = entries.Select(entry => FetchPicture(entry, permits, download)).ToList();
             await Task.WhenAll(pictures);
         }
         catch (Exception ex)
@@ -53,12 +47,12 @@ public sealed class AmbassadorLoader
         }
     }
 
-    /// <summary>The snapshot of the node <c>ambassadors</c>.</summary>
-    public async Task<DataSnapshot> RetrieveAmbassadorsData()
+    /// <summary>The snapshot of the node <c>ambassadors</c>; a failed read is logged with its full text and passed on.</summary>
+    public static async Task<DataSnapshot> RetrieveAmbassadorsData(Func<ICloudDatabase> database)
     {
         try
         {
-            return await _database.GetAsync(AMBASSADORS_NODE);
+            return await database().GetAsync(AMBASSADORS_NODE);
         }
         catch (Exception ex)
         {
@@ -67,7 +61,7 @@ public sealed class AmbassadorLoader
         }
     }
 
-    private async Task FetchPicture(AmbassadorData? entry, SemaphoreSlim permits)
+    private static async Task FetchPicture(AmbassadorData? entry, SemaphoreSlim permits, Func<string, Task> download)
     {
         if (entry is null) throw new InvalidDataException("the ambassador list has an empty entry");
         if (string.IsNullOrEmpty(entry.referenceName)) throw new InvalidDataException($"the ambassador \"{entry.name}\" has no picture name");
@@ -75,7 +69,7 @@ public sealed class AmbassadorLoader
         await permits.WaitAsync();
         try
         {
-            await _downloadImage(entry.referenceName);
+            await download(entry.referenceName);
         }
         finally
         {

@@ -7,7 +7,7 @@ namespace TonveraPlay.Backend;
 /// by itself; all instances share one <see cref="CountryLookup"/> (settings from the environment), so the
 /// cached lookup is shared too.
 /// </summary>
-public class IPGeolocationUtility : Component
+public class IPGeolocationUtility : Component, ICountryLookup
 {
     private static CountryLookup? _lookup;
 

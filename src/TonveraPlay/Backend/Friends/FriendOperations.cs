@@ -18,12 +18,12 @@ public sealed class FriendOperations
 
     private const string USERS = "users";
 
-    private readonly ICloudDatabase _database;
+    private readonly Func<ICloudDatabase> _database;
     private readonly Func<string?> _signedInUid;
 
-    /// <param name="database">The cloud tree.</param>
+    /// <param name="database">The cloud tree in use; it may throw when the backend is not open.</param>
     /// <param name="signedInUid">The signed-in account's id, or null before sign-in.</param>
-    public FriendOperations(ICloudDatabase database, Func<string?> signedInUid)
+    public FriendOperations(Func<ICloudDatabase> database, Func<string?> signedInUid)
     {
         _database = database;
         _signedInUid = signedInUid;
@@ -52,7 +52,7 @@ public sealed class FriendOperations
         try
         {
             string uid = SignedInUid();
-            var friends = await _database.GetAsync(PathOf(uid, FRIENDS));
+            var friends = await _database().GetAsync(PathOf(uid, FRIENDS));
             if (!friends.Exists)
             {
                 Log.Info("No friends found. You can add friends.");
@@ -98,7 +98,7 @@ public sealed class FriendOperations
         {
             // An absent tag would match every record without one.
             if (string.IsNullOrEmpty(playerTagToFind)) return new DataSnapshot(USERS, null);
-            return await _database.GetReference(USERS).OrderByChild("playerTag").EqualTo(playerTagToFind).GetValueAsync();
+            return await _database().GetReference(USERS).OrderByChild("playerTag").EqualTo(playerTagToFind).GetValueAsync();
         }
         catch (Exception ex)
         {
@@ -116,13 +116,13 @@ public sealed class FriendOperations
             CloudPath.ValidateKey(friendId);
             if (mustHaveReceivedRequest)
             {
-                var request = await _database.GetAsync(PathOf(uid, REQUESTS_RECEIVED, friendId));
+                var request = await _database().GetAsync(PathOf(uid, REQUESTS_RECEIVED, friendId));
                 if (request.Value is not true) throw new InvalidOperationException($"no friend request from {friendId} was received");
             }
             foreach (var step in steps)
             {
                 string path = step.Owner == Side.Own ? PathOf(uid, step.Map, friendId) : PathOf(friendId, step.Map, uid);
-                await _database.GetReference(path).SetValueAsync(step.Set ? true : null);
+                await _database().GetReference(path).SetValueAsync(step.Set ? true : null);
             }
             return true;
         }
