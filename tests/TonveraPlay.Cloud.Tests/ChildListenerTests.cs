@@ -86,6 +86,22 @@ public class ChildListenerTests
     }
 
     [Fact]
+    public async Task A_write_that_fails_midway_raises_nothing()
+    {
+        using var t = new TestDatabase();
+        var r = new Recorder();
+        WithoutContext(() => t.Db.GetReference("users/me/friends").ChildAdded += r.On);
+
+        await Assert.ThrowsAsync<CloudPathException>(() => t.Db.GetReference("users/me").UpdateChildrenAsync(new Dictionary<string, object?>
+        {
+            ["friends/a"] = true,
+            ["bio"] = System.Text.Json.Nodes.JsonNode.Parse("""{"bad.key":1}"""),
+        }));
+
+        Assert.Empty(r.Events);
+    }
+
+    [Fact]
     public async Task A_failing_handler_is_logged_and_the_write_still_succeeds()
     {
         using var t = new TestDatabase();

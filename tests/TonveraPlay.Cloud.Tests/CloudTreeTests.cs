@@ -103,7 +103,9 @@ public class CloudTreeTests
     {
         using var t = new TestDatabase();
 
-        await Assert.ThrowsAsync<CloudValueException>(() => t.Db.GetReference("users/me/s").SetValueAsync(float.NaN));
+        Task nan = t.Db.GetReference("users/me/s").SetValueAsync(float.NaN);
+        Assert.True(nan.IsCompleted, "a refused value fails the task, not the call");
+        await Assert.ThrowsAsync<CloudValueException>(() => nan);
         await Assert.ThrowsAsync<CloudValueException>(() => t.Db.GetReference("users/me/s").SetRawJsonValueAsync("{not json"));
     }
 

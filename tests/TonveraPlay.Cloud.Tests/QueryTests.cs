@@ -46,7 +46,7 @@ public class QueryTests
         using var t = new TestDatabase();
         await t.AdminSet("users", """
             {
-              "a": {"playerTag": "Ana#12", "username": "Ana"},
+              "a": {"playerTag": "Ana#12", "username": "Ana", "SongInfo": {"tune": {"TonveraLayerScore": {"piano": {"layerScore": 5}}}}},
               "b": {"playerTag": "ana#12"},
               "c": {"playerTag": "Ana#12"},
               "d": {"playerTag": "Ana#123"}
@@ -58,6 +58,7 @@ public class QueryTests
         DataSnapshot none = await users.OrderByChild("playerTag").EqualTo("Nobody#1").GetValueAsync();
 
         Assert.Equal(["a", "c"], found.Children.Select(c => c.Key));
+        Assert.Equal("""{"SongInfo":{"tune":{"TonveraLayerScore":{"piano":{"layerScore":5}}}},"playerTag":"Ana#12","username":"Ana"}""", found.Child("a").GetRawJsonValue());
         Assert.False(none.Exists);
         Assert.NotNull(none);
     }

@@ -31,20 +31,22 @@ public sealed class DatabaseReference
 
     public Task<DataSnapshot> GetValueAsync(CancellationToken cancellationToken = default) => database.GetAsync(Path, cancellationToken);
 
-    /// <summary>Stores <paramref name="value"/> as JSON (records, maps, strings, numbers, bools); null removes.</summary>
-    public Task SetValueAsync(object? value, CancellationToken cancellationToken = default) =>
-        database.SetAsync(Path, CloudJson.ToNode(value), cancellationToken);
+    // Writes are async methods: a value that cannot be stored fails the task, never the call.
 
-    public Task SetRawJsonValueAsync(string? json, CancellationToken cancellationToken = default) =>
-        database.SetAsync(Path, CloudJson.ParseRaw(json), cancellationToken);
+    /// <summary>Stores <paramref name="value"/> as JSON (records, maps, strings, numbers, bools); null removes.</summary>
+    public async Task SetValueAsync(object? value, CancellationToken cancellationToken = default) =>
+        await database.SetAsync(Path, CloudJson.ToNode(value), cancellationToken).ConfigureAwait(false);
+
+    public async Task SetRawJsonValueAsync(string? json, CancellationToken cancellationToken = default) =>
+        await database.SetAsync(Path, CloudJson.ParseRaw(json), cancellationToken).ConfigureAwait(false);
 
     public Task RemoveValueAsync(CancellationToken cancellationToken = default) => database.SetAsync(Path, null, cancellationToken);
 
     /// <summary>One multi-path update: keys are paths relative to this reference, a null value removes.</summary>
-    public Task UpdateChildrenAsync(IEnumerable<KeyValuePair<string, object?>> values, CancellationToken cancellationToken = default)
+    public async Task UpdateChildrenAsync(IEnumerable<KeyValuePair<string, object?>> values, CancellationToken cancellationToken = default)
     {
         var nodes = values.Select(kv => new KeyValuePair<string, JsonNode?>(kv.Key, CloudJson.ToNode(kv.Value))).ToList();
-        return database.UpdateAsync(Path, nodes, cancellationToken);
+        await database.UpdateAsync(Path, nodes, cancellationToken).ConfigureAwait(false);
     }
 
     public CloudQuery OrderByChild(string childKey) => new CloudQuery(database, Path).OrderByChild(childKey);

@@ -18,12 +18,19 @@ public sealed class FolderFileStore : ICloudFileStore
 
     public Task<StorageMetadata> GetMetadataAsync(string path, CancellationToken cancellationToken = default)
     {
-        var info = new FileInfo(Resolve(path));
-        if (!info.Exists)
+        try
         {
-            return Task.FromException<StorageMetadata>(new CloudStorageException($"No file at \"{path}\" in the file store.", notFound: true));
+            var info = new FileInfo(Resolve(path));
+            if (!info.Exists)
+            {
+                throw new CloudStorageException($"No file at \"{path}\" in the file store.", notFound: true);
+            }
+            return Task.FromResult(new StorageMetadata(info.Name, path, info.Length));
         }
-        return Task.FromResult(new StorageMetadata(info.Name, path, info.Length));
+        catch (CloudException e)
+        {
+            return Task.FromException<StorageMetadata>(e);
+        }
     }
 
     public async Task DownloadToFileAsync(string path, string localPath, CancellationToken cancellationToken = default)

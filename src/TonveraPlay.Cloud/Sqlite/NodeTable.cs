@@ -68,6 +68,38 @@ internal sealed class NodeTable : IDisposable
         return Build(path, GroupByParent(rows));
     }
 
+    /// <summary>
+    /// The subtrees of several children of <paramref name="parent"/> at once, read level by level:
+    /// one indexed query per level of depth instead of a few per child.
+    /// </summary>
+    public Dictionary<string, JsonNode?> ReadChildren(string parent, IReadOnlyList<string> keys)
+    {
+        var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        if (keys.Count == 0)
+        {
+            return result;
+        }
+        List<Row> self = Rows(
+            "SELECT parent, key, kind, value FROM nodes WHERE parent = $p AND key IN (SELECT value FROM json_each($keys))",
+            [("$p", parent), ("$keys", JsonSerializer.Serialize(keys))]);
+        var below = new List<Row>();
+        List<string> objects = self.Where(r => r.Kind == KindObject).Select(r => CloudPath.Combine(parent, r.Key)).ToList();
+        while (objects.Count > 0)
+        {
+            List<Row> level = Rows(
+                "SELECT parent, key, kind, value FROM nodes WHERE parent IN (SELECT value FROM json_each($parents))",
+                [("$parents", JsonSerializer.Serialize(objects))]);
+            below.AddRange(level);
+            objects = level.Where(r => r.Kind == KindObject).Select(r => CloudPath.Combine(r.Parent, r.Key)).ToList();
+        }
+        Dictionary<string, List<Row>> byParent = GroupByParent(below);
+        foreach (Row row in self)
+        {
+            result[row.Key] = row.Kind == KindObject ? Build(CloudPath.Combine(parent, row.Key), byParent) : Leaf(row);
+        }
+        return result;
+    }
+
     public bool Exists(string path) =>
         path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : Single(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
 

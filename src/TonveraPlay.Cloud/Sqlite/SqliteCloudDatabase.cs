@@ -35,35 +35,40 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
 
     public DatabaseReference GetReference(string path) => new(this, path);
 
-    public Task<DataSnapshot> GetAsync(string path, CancellationToken cancellationToken = default)
+    // The public calls are async methods so that every failure, a refused path included,
+    // arrives through the task and never as a throw at the call.
+
+    public async Task<DataSnapshot> GetAsync(string path, CancellationToken cancellationToken = default)
     {
         string p = CloudPath.Normalize(path);
-        return Run(() => new DataSnapshot(p, table.Read(p)), "Read of \"" + p + "\"", cancellationToken);
+        return await Run(() => new DataSnapshot(p, table.Read(p)), "Read of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
     }
 
-    public Task<DataSnapshot> QueryAsync(string path, CloudQuerySpec query, CancellationToken cancellationToken = default)
+    public async Task<DataSnapshot> QueryAsync(string path, CloudQuerySpec query, CancellationToken cancellationToken = default)
     {
         string p = CloudPath.Normalize(path);
         CloudPath.ValidateKey(query.OrderByChild);
-        return Run(() =>
+        return await Run(() =>
         {
+            List<string> keys = table.QueryKeys(p, query);
+            Dictionary<string, JsonNode?> children = table.ReadChildren(p, keys);
             var result = new JsonObject();
-            foreach (string key in table.QueryKeys(p, query))
+            foreach (string key in keys)
             {
-                result[key] = table.Read(CloudPath.Combine(p, key));
+                result[key] = children[key];
             }
             return new DataSnapshot(p, result.Count == 0 ? null : result);
-        }, "Query of \"" + p + "\"", cancellationToken);
+        }, "Query of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
     }
 
-    public Task SetAsync(string path, JsonNode? value, CancellationToken cancellationToken = default)
+    public async Task SetAsync(string path, JsonNode? value, CancellationToken cancellationToken = default)
     {
         string p = CloudPath.Normalize(path);
-        return WriteAsync([new(p, value)], privileged: false, cancellationToken);
+        await WriteAsync([new(p, value)], privileged: false, cancellationToken).ConfigureAwait(false);
     }
 
-    public Task UpdateAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values, CancellationToken cancellationToken = default) =>
-        WriteAsync(Resolve(CloudPath.Normalize(path), values), privileged: false, cancellationToken);
+    public async Task UpdateAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values, CancellationToken cancellationToken = default) =>
+        await WriteAsync(Resolve(CloudPath.Normalize(path), values), privileged: false, cancellationToken).ConfigureAwait(false);
 
     public void AddChildListener(string path, ChildEventKind kind, EventHandler<ChildEventArgs> handler, object sender)
     {
@@ -96,8 +101,8 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
         listeners.Remove(CloudPath.Normalize(path), kind, handler);
 
     /// <summary>Writes past the access rules: for seeding the catalogue nodes, never for a player's session.</summary>
-    internal Task WritePrivilegedAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values) =>
-        WriteAsync(Resolve(CloudPath.Normalize(path), values), privileged: true, CancellationToken.None);
+    internal async Task WritePrivilegedAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values) =>
+        await WriteAsync(Resolve(CloudPath.Normalize(path), values), privileged: true, CancellationToken.None).ConfigureAwait(false);
 
     /// <summary>Stores <paramref name="value"/> at <paramref name="path"/> only when nothing is there; true when it did.</summary>
     internal Task<bool> SeedIfAbsentAsync(string path, JsonNode value)

@@ -141,7 +141,7 @@ public sealed partial class DatabaseManager
     /// <summary>Hands the quest list to the quest manager and starts it. Never fails the data load.</summary>
     public async Task LoadWeeklyQuests()
     {
-        IWeekQuestManager? manager = weekQuestManager ??= LiveObjects.Find<IWeekQuestManager>();
+        List<Quest> quests = [];
         try
         {
             DataSnapshot snapshot = await Db.GetAsync("WeeklyQuests");
@@ -156,27 +156,21 @@ public sealed partial class DatabaseManager
                 Log.Error("❌ WeeklyQuests JSON is empty!");
                 return;
             }
-            List<Quest?>? quests = RecordJson.Read<List<Quest?>>(json);
-            if (manager is null)
+            List<Quest?>? read = RecordJson.Read<List<Quest?>>(json);
+            if (read is null || read.Count == 0)
             {
-                Log.Warning("No quest manager to receive the weekly quests.");
-                return;
-            }
-            if (quests is null || quests.Count == 0)
-            {
-                manager.questList = [];
                 Log.Warning("⚠️ No quests found after deserialization.");
                 return;
             }
-            List<Quest> kept = quests.Where(q => q is not null && q.id >= 0).Select(q => q!).ToList();
-            manager.questList = kept;
-            Log.Info($"Weekly quests loaded: {kept.Count}");
+            quests = read.Where(q => q is not null && q.id >= 0).Select(q => q!).ToList();
+            Log.Info($"Weekly quests loaded: {quests.Count}");
         }
         catch (Exception e)
         {
             Log.Error("🔥 Error loading weekly quests: " + e.Message);
         }
-        manager?.Init();
+        if (WeeklyQuestsLoaded is null) Log.Warning("No quest manager takes the weekly quests.");
+        WeeklyQuestsLoaded?.Invoke(quests);
     }
 
     /// <summary>Listens to the player's three friend maps, once per account however many loads run.</summary>

@@ -32,8 +32,11 @@ public sealed partial class DatabaseManager : SingleInstance<DatabaseManager>
     /// <summary>Reference name of the song shown first; a scene value until the remote one replaces it.</summary>
     public string? defaultSongName;
 
-    /// <summary>Receives the weekly quests; found among the live objects when not set.</summary>
-    public IWeekQuestManager? weekQuestManager;
+    /// <summary>
+    /// The quest manager's way in: raised with the weekly quest list (negative ids and empty entries dropped)
+    /// when the quest manager is to take it and start.
+    /// </summary>
+    public static event Action<List<Quest>>? WeeklyQuestsLoaded;
 
     /// <summary>Loads the ambassadors in the background of the data load; found among the live objects when not set.</summary>
     public IAmbassadorDataLoader? ambassadorLoader;
