@@ -10,5 +10,10 @@ public sealed partial class DatabaseManager
     public Task<DataSnapshot> RetrieveAmbassadorsData() => AmbassadorLoader.RetrieveAmbassadorsData(() => Db);
 
     /// <summary>Brings one ambassador picture into the device cache through the file cache.</summary>
-    public static Task DownloadImageAsync(string referenceName) => Task.CompletedTask;
+    /// <exception cref="InvalidOperationException">There is no file cache.</exception>
+    public static async Task DownloadImageAsync(string referenceName)
+    {
+        StorageManager cache = StorageManager.Instance ?? throw new InvalidOperationException("the file cache is not running");
+        await cache.DownloadImageFromServer(referenceName);
+    }
 }

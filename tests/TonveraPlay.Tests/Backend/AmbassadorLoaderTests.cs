@@ -13,7 +13,13 @@ public class AmbassadorLoaderTests : IDisposable
     private ScriptedDatabase Db => _test.Db;
     private DatabaseManager Gateway => _test.Manager;
 
-    public AmbassadorLoaderTests() => _test.Backend.AddComponent<AmbassadorLoader>().downloadImage = _pictures.Download;
+    private readonly AmbassadorLoader _loader;
+
+    public AmbassadorLoaderTests()
+    {
+        _loader = _test.Backend.AddComponent<AmbassadorLoader>();
+        _loader.downloadImage = _pictures.Download;
+    }
 
     public void Dispose()
     {
@@ -146,5 +152,35 @@ public class AmbassadorLoaderTests : IDisposable
 
         Assert.Equal(new[] { "amb0", "amb3" }, _pictures.Requested);
         Assert.Single(_log.Errors, e => e.StartsWith("Error loading ambassador data: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pictures_reach_the_device_cache_through_the_file_cache()
+    {
+        Seed("""[{"referenceName":"ana"},{"referenceName":"ben","isDeleted":true},{"referenceName":"ana"}]""");
+        string store = Path.Combine(Db.Folder, "cloud-files", StorageManager.AVATARS_STORE_FOLDER);
+        Directory.CreateDirectory(store);
+        foreach (string name in new[] { "ana", "ben" }) File.WriteAllText(Path.Combine(store, name + ".jpg"), "picture of " + name);
+        new GameObject("StorageManager").AddComponent<StorageManager>().UseServices(_test.Services);
+        _loader.downloadImage = null;
+
+        Platform.Await(Load());
+
+        Assert.Equal("picture of ana", File.ReadAllText(FileCache.AvatarFile("ana.jpg")));
+        Assert.Equal("picture of ben", File.ReadAllText(FileCache.AvatarFile("ben.jpg")));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Without_a_file_cache_the_profiles_still_load_and_the_load_says_why_pictures_are_missing()
+    {
+        Seed(Profiles(2));
+        _loader.downloadImage = null;
+
+        Platform.Await(Load());
+
+        Assert.Null(StorageManager.Instance);
+        Assert.Equal(2, Loaded.Count);
+        Assert.Single(_log.Errors, e => e == "Error loading ambassador data: the file cache is not running");
     }
 }

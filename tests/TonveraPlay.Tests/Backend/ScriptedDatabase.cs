@@ -27,6 +27,9 @@ internal sealed class ScriptedDatabase : ICloudDatabase, IDisposable
 
     public string? SignedIn { get; set; }
 
+    /// <summary>The data and content folder; the embedded file store serves <c>cloud-files</c> below it.</summary>
+    public string Folder => _folder;
+
     /// <summary>Writes in the order made, as "set path" or "remove path"; refused and failed ones included.</summary>
     public IReadOnlyList<string> Writes { get { lock (_writes) return _writes.ToList(); } }
 
