@@ -174,6 +174,27 @@ public class StartUpChainTests
     }
 
     [Fact]
+    public void Failed_dependency_check_stops_the_chain_and_forwards_nothing()
+    {
+        using var world = new GatewayWorld();
+        Func<Task<BackendServices>> before = BackendServices.Opener;
+        BackendServices.Opener = () => Task.FromException<BackendServices>(new IOException("database locked"));
+        try
+        {
+            world.Platform.LoadScene(1);
+            world.RunUntil(() => world.Has("Failed to check and fix dependencies: "));
+            world.Platform.Step(30);
+        }
+        finally
+        {
+            BackendServices.Opener = before;
+        }
+
+        Assert.Empty(world.Menu.Calls);
+        Assert.False(world.Gateway.IsForwardingLog);
+    }
+
+    [Fact]
     public void Missing_weekly_quests_leave_the_quest_manager_unstarted()
     {
         using var world = new GatewayWorld();
