@@ -1,7 +1,0 @@
-namespace TonveraPlay.Tests.Smoke;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}
