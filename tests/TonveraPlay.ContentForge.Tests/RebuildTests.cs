@@ -17,6 +17,15 @@ public class RebuildTests
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(ContentPaths.Of(rel))), rel + " differs from the committed file");
     }
 
+    [Theory]
+    [InlineData("pictures/mascot/finger.png")]
+    [InlineData("pictures/journey/7.png")]
+    public void Redrawing_a_picture_gives_the_committed_file(string relative)
+    {
+        byte[] drawn = Pictures.PictureForge.All()[relative]();
+        Assert.True(drawn.AsSpan().SequenceEqual(File.ReadAllBytes(ContentPaths.Of(relative))), relative + " differs from the committed file");
+    }
+
     [Fact]
     public void Content_stays_under_60_MB()
     {

@@ -18,6 +18,7 @@ public static class Forge
             if (songRef is null)
                 files.AddText("seed/songs.json", JsonSerializer.Serialize(records.Where(r => r is not null).OrderBy(r => r!.Index), SongForge.Json) + "\n");
         }
+        if (only is null or "pictures") Pictures.PictureForge.Build(files);
         return files;
     }
 }

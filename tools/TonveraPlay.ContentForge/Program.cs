@@ -18,5 +18,13 @@ for (int i = 0; i < args.Length; i++)
 var watch = System.Diagnostics.Stopwatch.StartNew();
 var files = Forge.Build(only, song);
 files.WriteTo(outDir);
+if (only is null or "pictures")
+{
+    string sheet = Path.Combine(root, "artifacts", "contact-sheet.png");
+    Directory.CreateDirectory(Path.GetDirectoryName(sheet)!);
+    File.WriteAllBytes(sheet, TonveraPlay.ContentForge.Pictures.ContactSheet.Make(
+        files.Files.Where(f => f.Key.EndsWith(".png", StringComparison.Ordinal) || f.Key.EndsWith(".jpg", StringComparison.Ordinal)).OrderBy(f => f.Key, StringComparer.Ordinal)));
+    Console.WriteLine("Contact sheet: " + sheet);
+}
 Console.WriteLine($"ContentForge: {files.Files.Count} files, {files.Files.Values.Sum(b => (long)b.Length) / 1024} KiB into {outDir} in {watch.Elapsed.TotalSeconds:F1} s");
 return 0;
