@@ -19,6 +19,13 @@ public static class Forge
                 files.AddText("seed/songs.json", JsonSerializer.Serialize(records.Where(r => r is not null).OrderBy(r => r!.Index), SongForge.Json) + "\n");
         }
         if (only is null or "pictures") Pictures.PictureForge.Build(files);
+        if (only is null or "data") Data.SeedForge.Build(files);
+        if (only is null or "sounds")
+        {
+            Sounds.SoundForge.Build(files);
+            Sounds.InstrumentSamples.Build(files);
+        }
+        if (only is null && songRef is null) files.AddText("MANIFEST.md", ManifestWriter.Write(files.Files));
         return files;
     }
 }
