@@ -10,13 +10,13 @@ namespace TonveraPlay.ContentForge.Charts;
 public static class ChartMaker
 {
     /// <summary>Seconds between two note starts at easy, medium and hard.</summary>
-    private static readonly double[] MinGap = [0.52, 0.3, 0.17];
+    private static readonly double[] MinGap = [0.45, 0.3, 0.17];
 
     /// <summary>Beats a written note must last to become a hold note.</summary>
     private static readonly double[] HoldBeats = [2.0, 1.5, 1.0];
 
     /// <summary>How many stems (in priority order) the mix chart draws from.</summary>
-    private static readonly int[] MixStems = [2, 4, 8];
+    private static readonly int[] MixStems = [3, 4, 8];
 
     public static Chart MixChart(Score score, int difficulty, string author)
     {
@@ -36,27 +36,40 @@ public static class ChartMaker
         double gap = MinGap[difficulty];
         double spb = score.SecondsPerBeat;
         var placed = new List<ChartNote>();
+        var melodic = new List<(int Index, Stem Stem, int Pitch)>();
         foreach (var stem in stems)
         {
-            var lanes = LanesOf(stem, score);
-            foreach (var (e, lane) in lanes)
+            bool canHold = stem.Pitched || stem.Monophonic;
+            foreach (var (e, lane) in LanesOf(stem, score))
             {
                 if (e.Velocity < stem.MinChartVelocity) continue;
                 double t = score.TimeOfBeat(e.Beat) - start;
                 if (t < 0.5 || score.TimeOfBeat(e.Beat) > end - 0.3) continue;
-                bool hold = e.Length >= HoldBeats[difficulty];
+                bool hold = canHold && e.Length >= HoldBeats[difficulty];
                 double lenBeats = Math.Min(e.Length, 4.0);
                 double holdSeconds = lenBeats * spb - Math.Min(0.15, spb * 0.25);
                 if (hold && score.TimeOfBeat(e.Beat) + holdSeconds > end - 0.3) hold = false;
-                if (hold && Fits(placed, t, holdSeconds, gap)) placed.Add(Note(score, t, holdSeconds, lane, true, start));
-                else if (Fits(placed, t, 0, gap)) placed.Add(Note(score, t, Math.Min(0.12, e.Length * spb), lane, false, start));
+                ChartNote? note = null;
+                if (hold && Fits(placed, t, holdSeconds, gap)) note = Note(score, t, holdSeconds, lane, true);
+                else if (Fits(placed, t, 0, gap)) note = Note(score, t, Math.Min(0.12, e.Length * spb), lane, false);
+                if (note is null) continue;
+                placed.Add(note);
+                if (stem.Lanes is null) melodic.Add((placed.Count - 1, stem, e.Pitch));
             }
+        }
+
+        // Melodic parts follow the contour of the notes that were kept, so a thinned line still moves.
+        foreach (var group in melodic.GroupBy(m => m.Stem))
+        {
+            var ordered = group.OrderBy(m => placed[m.Index].Time).ToList();
+            var lanes = ContourLanes(ordered.Select(m => m.Pitch).ToList());
+            for (int i = 0; i < ordered.Count; i++) placed[ordered[i].Index] = placed[ordered[i].Index] with { Lane = lanes[i] };
         }
         placed.Sort((a, b) => a.Time.CompareTo(b.Time));
         return new Chart(Round(start), Round(end), score.Bpm, author, placed);
     }
 
-    private static ChartNote Note(Score score, double t, double length, int lane, bool hold, double start)
+    private static ChartNote Note(Score score, double t, double length, int lane, bool hold)
     {
         double beat = t / score.SecondsPerBeat;
         double lenBeats = hold ? length / score.SecondsPerBeat : 0.25;
@@ -77,8 +90,8 @@ public static class ChartMaker
     }
 
     /// <summary>
-    /// The lane of every note: by the stem's own rule, or following the melody: up a lane when the
-    /// line rises, down when it falls, bouncing off the edges. Chords keep only their top note.
+    /// The notes of a stem with their lane by the stem's own rule (melodic stems get a placeholder,
+    /// see <see cref="ContourLanes"/>). Chords keep only their top note.
     /// </summary>
     public static List<(NoteEvent Note, int Lane)> LanesOf(Stem stem, Score score)
     {
@@ -88,28 +101,31 @@ public static class ChartMaker
             .OrderBy(e => e.Beat)
             .ToList();
         var result = new List<(NoteEvent, int)>(tops.Count);
-        int lane = 2, prevPitch = -1, dir = 1;
         foreach (var e in tops)
         {
-            if (stem.Lanes is { } rule)
-            {
-                result.Add((e, rule(e, e.Beat - Math.Floor(e.Beat / score.BeatsPerBar) * score.BeatsPerBar)));
-                continue;
-            }
-            if (prevPitch >= 0)
-            {
-                if (e.Pitch > prevPitch) dir = 1;
-                else if (e.Pitch < prevPitch) dir = -1;
-                if (e.Pitch != prevPitch)
-                {
-                    lane += dir;
-                    if (lane > 3) lane = 2;
-                    if (lane < 1) lane = 2;
-                }
-            }
-            prevPitch = e.Pitch;
+            int lane = stem.Lanes is { } rule ? rule(e, e.Beat - Math.Floor(e.Beat / score.BeatsPerBar) * score.BeatsPerBar) : 2;
             result.Add((e, lane));
         }
         return result;
+    }
+
+    /// <summary>
+    /// Lanes that follow a melody: up a lane when the line rises, down when it falls, back to the
+    /// middle at an edge; a repeated pitch stays in its lane.
+    /// </summary>
+    public static List<int> ContourLanes(IReadOnlyList<int> pitches)
+    {
+        var lanes = new List<int>(pitches.Count);
+        int lane = 2;
+        for (int i = 0; i < pitches.Count; i++)
+        {
+            if (i > 0 && pitches[i] != pitches[i - 1])
+            {
+                lane += pitches[i] > pitches[i - 1] ? 1 : -1;
+                if (lane is > 3 or < 1) lane = 2;
+            }
+            lanes.Add(lane);
+        }
+        return lanes;
     }
 }

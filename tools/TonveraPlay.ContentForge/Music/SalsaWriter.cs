@@ -40,8 +40,8 @@ public sealed class SalsaWriter : ScoreWriter
 
         var clave = new Stem { LayerRef = "clave", InstrumentRef = "clave", LayerName = "Clave", Voice = new DrumVoice(DrumKind.Clave), Gain = 0.35f, ChartPriority = 3, Lanes = ByBeat(1, 2, 3, 2) };
         var congas = new Stem { LayerRef = "congas", InstrumentRef = "congas", LayerName = "Congas", Voice = new DrumVoice(DrumKind.Conga), Gain = 0.6f, MinChartVelocity = 0.7f, ChartPriority = 5, Lanes = ByStroke(2, 1, 3, 3) };
-        var timbales = new Stem { LayerRef = "timbales", InstrumentRef = "timbales", LayerName = "Timbales", Voice = new DrumVoice(DrumKind.Timbales), Gain = 0.4f, ChartPriority = 7, Lanes = ByStroke(3, 2, 1) };
-        var cowbell = new Stem { LayerRef = "cowbell", InstrumentRef = "cowbell", LayerName = "Cowbell", Voice = new DrumVoice(DrumKind.Cowbell), Gain = 0.3f, ChartPriority = 8, Lanes = ByStroke(3, 1) };
+        var timbales = new Stem { LayerRef = "timbales", InstrumentRef = "timbales", LayerName = "Timbales", Voice = new DrumVoice(DrumKind.Timbales), Gain = 0.4f, ChartPriority = 7, Lanes = ByBeat(3, 2, 1, 2) };
+        var cowbell = new Stem { LayerRef = "cowbell", InstrumentRef = "cowbell", LayerName = "Cowbell", Voice = new DrumVoice(DrumKind.Cowbell), Gain = 0.3f, ChartPriority = 8, Lanes = ByBeat(1, 2, 3, 2) };
         var piano = new Stem { LayerRef = "piano", InstrumentRef = "piano", LayerName = "Piano", Voice = new PianoVoice(), Pitched = true, Gain = 0.65f, ChartPriority = 2 };
         var bass = new Stem { LayerRef = "bass", InstrumentRef = "bass", LayerName = "Bass", Voice = new BassVoice(1.0), Monophonic = true, Gain = 0.9f, ChartPriority = 4 };
         var brass = new Stem { LayerRef = "brass", InstrumentRef = "brass", LayerName = "Trumpet, Saxophone & Trombone", Voice = new BrassVoice(), Pitched = true, Gain = 0.4f, ChartPriority = 1 };
