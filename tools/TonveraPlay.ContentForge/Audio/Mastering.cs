@@ -3,8 +3,8 @@ namespace TonveraPlay.ContentForge.Audio;
 /// <summary>Brings a finished mix to a common loudness and keeps every peak below the ceiling.</summary>
 public static class Mastering
 {
-    /// <summary>Peak ceiling, about -1.4 dBFS, leaving room for the encoder's small overshoot.</summary>
-    public const float Ceiling = 0.85f;
+    /// <summary>Peak ceiling, about -1.9 dBFS, leaving room for the encoder's small overshoot.</summary>
+    public const float Ceiling = 0.8f;
 
     public static void Master(MonoBuffer buffer, double targetRmsDb, float ceiling = Ceiling)
     {

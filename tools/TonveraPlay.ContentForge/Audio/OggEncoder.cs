@@ -14,7 +14,39 @@ public static class OggEncoder
     /// </summary>
     public const int DecoderSkip = 512;
 
+    /// <summary>Decoded peak the encoded file may reach (-1 dBFS).</summary>
+    public const float MaxDecodedPeak = 0.89f;
+
+    /// <summary>
+    /// Encodes, then decodes to check the peak: a lossy coder can push noisy material above its input
+    /// level, so the signal is turned down and encoded again until the decoded peak stays below -1 dBFS.
+    /// </summary>
     public static byte[] Encode(MonoBuffer buffer, float quality)
+    {
+        var current = buffer;
+        for (int attempt = 0; ; attempt++)
+        {
+            byte[] bytes = EncodeOnce(current, quality);
+            float peak = DecodedPeak(bytes);
+            if (peak <= MaxDecodedPeak || attempt == 4) return bytes;
+            var quieter = new MonoBuffer((float[])current.Samples.Clone());
+            quieter.Scale(MaxDecodedPeak / peak * 0.97f);
+            current = quieter;
+        }
+    }
+
+    private static float DecodedPeak(byte[] bytes)
+    {
+        using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes), true);
+        var buf = new float[8192];
+        float peak = 0;
+        int n;
+        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
+            for (int i = 0; i < n; i++) peak = Math.Max(peak, Math.Abs(buf[i]));
+        return peak;
+    }
+
+    private static byte[] EncodeOnce(MonoBuffer buffer, float quality)
     {
         using var output = new MemoryStream();
         var info = VorbisInfo.InitVariableBitRate(1, MonoBuffer.SampleRate, quality);

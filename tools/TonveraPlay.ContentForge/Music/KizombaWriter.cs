@@ -44,8 +44,8 @@ public sealed class KizombaWriter : ScoreWriter
         };
         var bass = new Stem { LayerRef = "synthbass", InstrumentRef = "synthbass", LayerName = "Synth Bass", Voice = new SynthBassVoice(), Monophonic = true, Gain = 0.75f, ChartPriority = 3 };
         var pad = new Stem { LayerRef = "pad", InstrumentRef = "pad", LayerName = "Synth Pad", Voice = new PadVoice(), Pitched = true, Gain = 0.5f, ChartPriority = 4 };
-        var shaker = new Stem { LayerRef = "shaker", InstrumentRef = "shaker", LayerName = "Shaker", Voice = new DrumVoice(DrumKind.Shaker), Gain = 0.3f, MinChartVelocity = 0.5f, InMixChart = false, ChartPriority = 6, Lanes = ByBeat(1, 2, 3, 2) };
-        var lead = new Stem { LayerRef = "lead", InstrumentRef = "lead", LayerName = "Lead Synth", Voice = new LeadVoice(), Monophonic = true, Gain = 0.55f, ChartPriority = 1 };
+        var shaker = new Stem { LayerRef = "shaker", InstrumentRef = "shaker", LayerName = "Shaker", Voice = new DrumVoice(DrumKind.Shaker), Gain = 0.6f, MinChartVelocity = 0.5f, InMixChart = false, ChartPriority = 6, Lanes = ByBeat(1, 2, 3, 2) };
+        var lead = new Stem { LayerRef = "lead", InstrumentRef = "lead", LayerName = "Lead Synth", Voice = new LeadVoice(), Monophonic = true, Gain = 0.7f, ChartPriority = 1 };
         score.Stems.AddRange([beat, bass, pad, shaker, lead]);
 
         // Kick on the tresillo (1, the and of 2, 4), clap on 2 and 4, a rim on the last sixteenth in busier songs.

@@ -9,11 +9,11 @@ public sealed record RenderedSong(Score Score, IReadOnlyDictionary<string, MonoB
 public static class SongRenderer
 {
     public const double MixRmsDb = -17.0;
-    public const double StemRmsDb = -20.0;
+    public const double StemRmsDb = -21.0;
 
     /// <summary>A player lifts the old note this long before the next attack.</summary>
     public const double ArticulationGap = 0.012;
-    public const float StemCeiling = 0.7f;
+    public const float StemCeiling = 0.6f;
 
     public static MonoBuffer RenderStem(Score score, Stem stem, int seed)
     {
