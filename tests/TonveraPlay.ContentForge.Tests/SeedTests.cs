@@ -85,7 +85,16 @@ public class SeedTests
     {
         var list = Load("seed/ambassadors.json").AsArray();
         Assert.True(list.Count >= 20);
-        foreach (var a in list) AssertFile($"cloud-files/ambassador-avatar-images/{(string)a!["referenceName"]!}.jpg");
+        var countries = Load("config/countries.json").AsArray().Select(c => (string)c!["name"]!).ToHashSet();
+        var professions = Load("config/professions.json").AsArray().Select(p => (string)p!).ToHashSet();
+        var genres = Load("config/genres.json").AsArray().Select(g => (string)g!).ToHashSet();
+        foreach (var a in list)
+        {
+            AssertFile($"cloud-files/ambassador-avatar-images/{(string)a!["referenceName"]!}.jpg");
+            Assert.Contains((string)a["country"]!, countries);
+            Assert.Contains((string)a["profession"]!, professions);
+            Assert.Contains((string)a["genre"]!, genres);
+        }
         var remote = Load("seed/remote-config.json");
         var refs = Load("seed/songs.json").AsArray().Select(s => (string)s!["referenceName"]!);
         Assert.Contains((string)remote["DefaultSongName"]!, refs);

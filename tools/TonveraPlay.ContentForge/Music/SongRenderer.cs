@@ -19,7 +19,11 @@ public static class SongRenderer
     {
         var buffer = MonoBuffer.OfSeconds(score.Seconds);
         var rng = Rng.FromName(stem.LayerRef, seed);
-        var events = stem.Events.OrderBy(e => e.Beat).ThenBy(e => e.Pitch).ToList();
+        var feel = Rng.FromName(stem.LayerRef, seed + 1);
+        // A player never hits two notes exactly alike: a little loudness variation, timing untouched.
+        var events = stem.Events.OrderBy(e => e.Beat).ThenBy(e => e.Pitch)
+            .Select(e => e with { Velocity = e.Velocity * (float)(0.9 + 0.14 * feel.NextDouble()) })
+            .ToList();
         for (int i = 0; i < events.Count; i++)
         {
             var note = events[i];
