@@ -56,6 +56,7 @@ public sealed class KizombaWriter : ScoreWriter
             beat.Add(b0 + 1.5, 1, 0, 0.85f, 0);
             beat.Add(b0 + 3, 1, 0, 0.9f, 0);
             beat.Add(b0 + 1, 0.5, 0, 0.8f, 1);
+            beat.Add(b0 + 3, 0.5, 0, 0.7f, 1);
             beat.Add(b0 + 2.5, 0.5, 0, 0.6f, 2);
             if (d >= 1 && i % 2 == 1) beat.Add(b0 + 3.75, 0.25, 0, 0.6f, 2);
         });
