@@ -5,12 +5,12 @@ namespace TonveraPlay.ContentForge.Tests;
 /// <summary>
 /// Charts and audio come from one score: every note of a layer chart has an onset within 10 ms in
 /// the layer's own audio. In the full mix a few soft onsets are masked by louder instruments and
-/// the room, so the mix chart must line up for at least 90 % of its notes.
+/// the room, so the mix chart must line up for at least 97 % of its notes.
 /// </summary>
 public class ChartAudioTests
 {
     private const double Tolerance = 0.010;
-    private const double MixShare = 0.90;
+    private const double MixShare = 0.97;
 
     public static TheoryData<string, string> Layers()
     {
