@@ -1,3 +1,4 @@
+using System.Text.Json;
 using TonveraPlay.Engine;
 
 namespace TonveraPlay.Engagement;
@@ -51,6 +52,68 @@ public static class QuestBook
         Bind<earnxpoints>("Earn X points in one song"),
         Bind<HitXAccuracyOnXSongs>("Reach 90% on X songs"),
     ];
+
+    /// <summary>Every tracker by its class name, as the content's binding list names them.</summary>
+    private static readonly Dictionary<string, Func<string, QuestBookEntry>> ByName = new(StringComparer.Ordinal)
+    {
+        [nameof(AddFriendInTheApp)] = Bind<AddFriendInTheApp>,
+        [nameof(BeatUScore)] = Bind<BeatUScore>,
+        [nameof(ReachPerfectOnASong)] = Bind<ReachPerfectOnASong>,
+        [nameof(TryDifficultSong)] = Bind<TryDifficultSong>,
+        [nameof(ClaimDailyReward)] = Bind<ClaimDailyReward>,
+        [nameof(EditProfileQuest)] = Bind<EditProfileQuest>,
+        [nameof(PlayInsturmentDetective)] = Bind<PlayInsturmentDetective>,
+        [nameof(SyncAudioQuest)] = Bind<SyncAudioQuest>,
+        [nameof(TestInstrumentLibrary)] = Bind<TestInstrumentLibrary>,
+        [nameof(UseSoloButtonQuest)] = Bind<UseSoloButtonQuest>,
+        [nameof(GetXPerfectInARow)] = Bind<GetXPerfectInARow>,
+        [nameof(HitXAccuracyOnXSongs)] = Bind<HitXAccuracyOnXSongs>,
+        [nameof(MasterASongXForXTime)] = Bind<MasterASongXForXTime>,
+        [nameof(NoLateEarlyNote)] = Bind<NoLateEarlyNote>,
+        [nameof(PlaySameSongXTime)] = Bind<PlaySameSongXTime>,
+        [nameof(PlaySameSongXTimeInARow)] = Bind<PlaySameSongXTimeInARow>,
+        [nameof(earnxpoints)] = Bind<earnxpoints>,
+        [nameof(PlayforXTime)] = Bind<PlayforXTime>,
+        [nameof(PlayXLayer)] = Bind<PlayXLayer>,
+        [nameof(playXsong)] = Bind<playXsong>,
+        [nameof(PlayXSongInRow)] = Bind<PlayXSongInRow>,
+    };
+
+    /// <summary>The positions shipped with the content (config/quest-bindings.json, in the order of the
+    /// seeded quest list), or <see cref="Default"/> with a log line when that file is missing or unreadable.</summary>
+    public static IReadOnlyList<QuestBookEntry> Load(string relativePath = "config/quest-bindings.json")
+    {
+        var text = Resources.TryLoadText(relativePath);
+        if (text is null) return Default;
+        try
+        {
+            var book = Parse(text);
+            if (book.Count > 0) return book;
+            Log.Warning($"Quest bindings '{relativePath}' are empty; using the built-in positions.");
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException)
+        {
+            Log.Error($"Quest bindings '{relativePath}' could not be read; using the built-in positions: {ex.Message}");
+        }
+        return Default;
+    }
+
+    /// <summary>Reads a binding list: an array of objects with "tracker" and "statement", by "position".</summary>
+    public static List<QuestBookEntry> Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var rows = new List<(int Position, QuestBookEntry Entry)>();
+        foreach (var row in doc.RootElement.EnumerateArray())
+        {
+            var tracker = row.GetProperty("tracker").GetString() ?? "";
+            if (!ByName.TryGetValue(tracker, out var bind)) throw new KeyNotFoundException($"Unknown tracker '{tracker}'.");
+            rows.Add((row.GetProperty("position").GetInt32(), bind(row.GetProperty("statement").GetString() ?? "")));
+        }
+        rows.Sort((a, b) => a.Position.CompareTo(b.Position));
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Position != i) throw new FormatException($"Quest position {i} is missing.");
+        return rows.ConvertAll(r => r.Entry);
+    }
 
     private static QuestBookEntry Bind<T>(string statement) where T : WeeklyQuestLayout, new() =>
         new(typeof(T), go => go.AddComponent<T>(), statement);

@@ -11,7 +11,7 @@ public static class QuestSetup
         var root = new GameObject("WeekQuestManager");
         var manager = root.AddComponent<WeekQuestManager>();
         manager.questData = questData;
-        book ??= QuestBook.Default;
+        book ??= QuestBook.Load();
         for (int i = 0; i < book.Count; i++)
         {
             var entry = book[i];
