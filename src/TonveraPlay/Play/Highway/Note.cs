@@ -12,6 +12,9 @@ public sealed class Note : Component, ITriggerListener
     public const string TAG = "Note";
     public const string LINE_AREA_TAG = "LineArea";
 
+    /// <summary>The shortest body trigger of a hold note, so a very short hold still has a box.</summary>
+    private const float MIN_BODY_HEIGHT = 0.01f;
+
     public int score;
     public NoteAction action;
     public SwipeDirection swipeDirection;
@@ -104,7 +107,7 @@ public sealed class Note : Component, ITriggerListener
             var c = target_collider.center;
             var s = target_collider.size;
             target_collider.center = new Vector3(c.X, h / 2 - noteLengthSizeOffset / 2, c.Z);
-            target_collider.size = new Vector3(s.X, h - noteLengthSizeOffset, s.Z);
+            target_collider.size = new Vector3(s.X, MathF.Max(h - noteLengthSizeOffset, MIN_BODY_HEIGHT), s.Z);
         }
         if (m_collider is not null)
         {
