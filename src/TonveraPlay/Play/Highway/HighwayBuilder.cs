@@ -19,6 +19,8 @@ public static class HighwayBuilder
     public const float LINE_AREA_HEIGHT = 0.3f;
     public const float HOLD_BODY_WIDTH = 1.1f;
     public const float HOLD_BODY_TRIM = 0.4f;
+    /// <summary>Notes appear this long before they are due: 15 units above the line, just beyond the top of the view.</summary>
+    public const float LOOK_AHEAD_SECONDS = 3f;
     private const float MISS_ZONE_TOP = HIT_LINE_Y + 1f;
     private const float MISS_ZONE_BOTTOM = -9.5f;
 
@@ -51,6 +53,7 @@ public static class HighwayBuilder
         song.finalMidiMapping = HighwaySettings.CreateLaneMapping();
         tracks.midiTracksMapping = HighwaySettings.CreateLaneMapping();
         tracks.laneSpeed = HighwaySettings.LANE_SPEED;
+        tracks.poolLookAheadTime = LOOK_AHEAD_SECONDS;
         tracks.notePrefabMapping = HighwaySettings.CreateNoteTypeMapping(
             new PrefabPoolEntry { prefab = CreateTapTemplate(), poolSize = 24 },
             new PrefabPoolEntry { prefab = CreateHoldTemplate(), poolSize = 8 });

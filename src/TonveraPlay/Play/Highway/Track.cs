@@ -55,6 +55,8 @@ public sealed class Track : Component
             allNotes.Add(n);
         }
         spawnCursor = 0;
+        // Every event is attached once per play: room for all of them now, so the song never grows the list.
+        if (runtimeNote.Capacity < runtimeNote.Count + allNotes.Count) runtimeNote.Capacity = runtimeNote.Count + allNotes.Count;
     }
 
     internal void ClearNotes()

@@ -41,7 +41,7 @@ public class NoteAreaTests
         var indexes = new List<int>();
         h.Scoring.onScoreUpdated += (_, _, _, i) => indexes.Add(i);
         h.Play(Charts.Song(120, 10f, Charts.Tap(NoteName.E, 5f)));
-        h.RunTo(1f);
+        h.RunTo(2.5f);
         var lane = h.Rig.Tracks[2];
         var note = lane.runtimeNote.Single();
         var line = lane.lineArea!.position;

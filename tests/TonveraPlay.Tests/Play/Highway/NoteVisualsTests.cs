@@ -26,7 +26,7 @@ public class NoteVisualsTests
     {
         using var h = new HighwayHarness();
         h.Play(Charts.Song(120, 10f, Charts.Tap(NoteName.C, 3f), Charts.Tap(NoteName.C, 3.02f)));
-        h.Platform.Step(3);
+        h.Platform.Step(6);
         var a = h.Rig.Tracks[0].runtimeNote[0].GetComponent<NoteWrapper>()!;
         var b = h.Rig.Tracks[0].runtimeNote[1].GetComponent<NoteWrapper>()!;
         Assert.True(a.isOverlapping && b.isOverlapping);

@@ -17,6 +17,7 @@ public class TrackManagerTests
     {
         using var h = new HighwayHarness();
         var inits = new List<float>();
+        h.Rig.TrackManager.poolLookAheadTime = 5f;
         h.Rig.TrackManager.onNoteInit += n => inits.Add(h.Song.songPosition);
         h.Play(Charts.Song(120, 20f, Charts.Tap(NoteName.C, 12f)));
 
@@ -36,7 +37,7 @@ public class TrackManagerTests
         tm.hitOffset = 0.3f;
         h.Play(Charts.Song(120, 20f, Charts.Tap(NoteName.D, 10f)));
 
-        tm.UpdateTrack(6f, 0.5f);
+        tm.UpdateTrack(7.5f, 0.5f);
         var note = h.Rig.Tracks[1].runtimeNote.Single();
         tm.UpdateTrack(10.075f, 0.5f);
         Assert.Equal(0f, HeightAboveLine(h.Rig.Tracks[1], note), 1e-4f);
