@@ -87,7 +87,9 @@ public sealed class LongNoteDetecter : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.CompareTag(Note.LINE_AREA_TAG)) exitedLineArea = true;
+        if (!other.gameObject.CompareTag(Note.LINE_AREA_TAG)) return;
+        if (boxCollider is not null && !TriggerSide.PassedBelow(boxCollider, other)) return;
+        exitedLineArea = true;
     }
 
     protected override void OnCloned(CloneMap map)

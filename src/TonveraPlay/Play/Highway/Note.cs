@@ -186,6 +186,7 @@ public sealed class Note : Component, ITriggerListener
     public void OnTriggerExit(Collider other)
     {
         if (!other.gameObject.CompareTag(LINE_AREA_TAG) || !inUse) return;
+        if (m_collider is not null && !TriggerSide.PassedBelow(m_collider, other)) return;
         if (action == NoteAction.LongPress && inInteraction) return;
         alreadyMissed = true;
         songManager?.comboSystem?.BreakCombo();

@@ -17,10 +17,12 @@ public sealed class TargetBoundary : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        // Switching the zone off, or a note going back to the pool, ends contacts too; those are not misses.
+        // Switching the zone off, a note going back to the pool or one spawned elsewhere ends contacts too;
+        // only a note that has scrolled out of the bottom is a miss.
         if (_own is { enabled: false } || !other.gameObject.CompareTag(Note.TAG)) return;
         var note = other.GetComponent<Note>();
         if (note is null || !note.inUse || note.IsKilling || !note.gameObject.ActiveInHierarchy) return;
+        if (_own is not null && !TriggerSide.PassedBelow(other, _own)) return;
         if (trackManager is null || !trackManager.useNotePool)
         {
             Destroy(note.gameObject);

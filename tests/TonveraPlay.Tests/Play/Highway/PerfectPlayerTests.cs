@@ -89,6 +89,25 @@ public class PerfectPlayerTests
         Assert.Equal(song.notes.Count, idle.Scoring.missCount);
     }
 
+    [Fact]
+    public void A_replay_started_in_the_frame_the_lanes_are_cleared_judges_like_a_fresh_one()
+    {
+        // Pooled notes near the line are cleared and spawned again far above it in one frame;
+        // the contacts they leave that way are neither misses nor passes of the line.
+        using var h = new HighwayHarness();
+        var song = Charts.Stream(20f, 12f, bpm: 150, holdEvery: 10);
+        var player = new ScriptedPlayer(h, song);
+        h.Play(song);
+        while (h.NextSongTime < 6f) { player.BeforeFrame(h.NextSongTime); h.Platform.Step(); }
+        foreach (var key in h.Rig.Keyboard.keyMapping) h.Platform.Input.Release(key);
+
+        h.Song.StopSong(true);
+        h.PlayThrough(song, new ScriptedPlayer(h, song));
+
+        Assert.Equal((0, 0, 0), (h.Scoring.missCount, h.Scoring.earlyCount, h.Scoring.lateCount));
+        Assert.Equal(0, h.Rig.ComboSystem.missedCount);
+    }
+
     [Theory]
     [InlineData(1.0 / 60.0)]
     [InlineData(1.0 / 144.0)]
