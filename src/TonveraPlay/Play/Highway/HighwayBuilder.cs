@@ -112,12 +112,18 @@ public static class HighwayBuilder
         lane.AddComponent<AudioSource>();
 
         var strip = Child(lane, "Strip", Vector3.Zero);
-        Shape(strip, new Vector2(LANE_WIDTH, CAMERA_SIZE * 2), new Color(1, 1, 1, 0.06f), new Vector2(0.5f, 0.5f));
+        Shape(strip, new Vector2(LANE_WIDTH, CAMERA_SIZE * 2), new Color(1, 1, 1, 0.06f), CentrePivot);
 
         var line = Child(lane, "LineArea", new Vector3(0, HIT_LINE_Y, 0));
         line.Tag = Note.LINE_AREA_TAG;
         line.AddComponent<BoxCollider>().size = new Vector3(LANE_WIDTH, LINE_AREA_HEIGHT, 1);
-        Shape(line, new Vector2(LANE_WIDTH, 0.08f), LaneColors[index].WithAlpha(0.9f), new Vector2(0.5f, 0.5f));
+        Shape(line, new Vector2(LANE_WIDTH, 0.08f), LaneColors[index].WithAlpha(0.9f), CentrePivot);
+        var target = LoadNotePicture("target-" + LaneWords[index], CentrePivot);
+        if (target is not null)
+        {
+            var targetObject = Child(lane, "Target", new Vector3(0, HIT_LINE_Y, 0));
+            Shape(targetObject, new Vector2(LANE_WIDTH * 0.85f, NOTE_HEIGHT * 1.2f), Color.White, CentrePivot).sprite = target;
+        }
 
         var areaObject = Child(lane, "NoteArea", new Vector3(0, HIT_LINE_Y, 0));
         float reach = HighwaySettings.OUTER_SECONDS * HighwaySettings.LANE_SPEED;
@@ -251,11 +257,12 @@ public static class HighwayBuilder
         return go;
     }
 
-    private static void Shape(GameObject go, Vector2 size, Color color, Vector2 pivot)
+    private static NoteSprite Shape(GameObject go, Vector2 size, Color color, Vector2 pivot)
     {
         var s = go.AddComponent<NoteSprite>();
         s.size = size;
         s.shapeColor = color;
         s.pivot = pivot;
+        return s;
     }
 }

@@ -148,3 +148,23 @@ public class TrackManagerTests
         Assert.Equal(4, h.Scoring.totalNotes);
     }
 }
+
+public class UnpooledTrackTests
+{
+    [Fact]
+    public void Without_the_pool_every_note_is_made_at_set_up_and_no_budget_is_counted()
+    {
+        using var h = new HighwayHarness();
+        h.Rig.TrackManager.useNotePool = false;
+        h.Play(Charts.Song(120, 10f, Charts.Tap(NoteName.C, 2f), Charts.Hold(NoteName.C, 6f, 1f), Charts.Tap(NoteName.E, 9f)));
+
+        Assert.Equal(2, h.Rig.Tracks[0].runtimeNote.Count);
+        Assert.Equal(2, h.Rig.Tracks[0].notesParent!.childCount);
+        Assert.Single(h.Rig.Tracks[2].runtimeNote);
+        Assert.Equal(0, h.Scoring.totalTonveraUnits);
+
+        h.RunTo(4f);
+        Assert.Equal(0, h.Scoring.missCount); // a note that leaves the miss zone is only destroyed
+        Assert.Single(h.Rig.Tracks[0].notesParent!.Children);
+    }
+}
