@@ -42,6 +42,8 @@ public sealed class LayoutSystem : IFrameSystem
         }
         // A fitter under a group may need the size its group just gave it.
         FitAll();
+        foreach (var (_, item) in _work)
+            if (item is ScrollRect scroll) scroll.AfterLayout();
     }
 
     private void FitAll()

@@ -248,8 +248,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         return result;
     }
 
+    protected internal override void OnEnable() => EngineRuntime.Current.GetSystem<LayoutSystem>().Add(this);
+
+    /// <summary>Called once layouts are rebuilt, so content that grew this frame is reported this frame.</summary>
+    internal void AfterLayout() => ReportIfChanged();
+
     protected internal override void OnDisable()
     {
+        EngineRuntime.Current.GetSystem<LayoutSystem>().Remove(this);
         _dragging = false;
         _velocity = Vector2.Zero;
     }

@@ -33,7 +33,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public float normalizedValue
     {
         get => _max == _min ? 0 : (_value - _min) / (_max - _min);
-        set => value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
+        set => Set(_min + (_max - _min) * Math.Clamp(value, 0f, 1f), notify: true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);

@@ -131,7 +131,3 @@ public class PointerRoutingTests : UiFixture
     }
 }
 
-internal static class ButtonTestExtensions
-{
-    public static RectTransform rectTransform(this Button b) => (RectTransform)b.transform;
-}
