@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TonveraPlay.Engine;
 
-namespace TonveraPlay.Benchmarks.Engine;
+namespace TonveraPlay.Benchmarks;
 
 /// <summary>One frame of 200 running tweens: moves, scales, rotation shakes and float values, some in sequences.</summary>
 [MemoryDiagnoser]

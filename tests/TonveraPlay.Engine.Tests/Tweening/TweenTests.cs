@@ -90,6 +90,34 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_sequence_replays_its_parts_from_their_start_values_and_a_killed_one_stops()
+    {
+        // loop:  0 ───── 0.25 s ───── 0.5 s
+        //        x 0 → 10 |  y 0 → 10  |  (restart: x and y back to 0)
+        var t = NewTransform();
+        int loopsDone = 0, callbacks = 0;
+        var seq = Tweens.Sequence()
+            .AppendCallback(() => callbacks++)
+            .Append(t.TweenLocalMoveX(10, 0.25f).SetEase(Ease.Linear))
+            .Append(t.TweenLocalMoveY(10, 0.25f).SetEase(Ease.Linear))
+            .SetLoops(3)
+            .OnStepComplete(() => loopsDone++);
+
+        _platform.Step(29); // nearly one loop
+        Assert.Equal(10f, t.localPosition.X, 3);
+        Assert.Equal(9.333f, t.localPosition.Y, 2);
+        _platform.Step(7);  // 0.1 s into the second loop: x restarted, y back at its start
+        Assert.Equal(4f, t.localPosition.X, 3);
+        Assert.Equal(0f, t.localPosition.Y, 3);
+        Assert.Equal((1, 2), (loopsDone, callbacks));
+
+        seq.Kill();
+        _platform.Step(60);
+        Assert.Equal(4f, t.localPosition.X, 3);
+        Assert.Equal((1, 2), (loopsDone, callbacks));
+    }
+
+    [Fact]
     public void A_yoyo_loop_goes_there_and_back_and_ends_where_its_loop_count_says()
     {
         var t = NewTransform();

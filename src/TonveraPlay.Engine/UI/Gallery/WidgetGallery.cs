@@ -30,7 +30,7 @@ public static class WidgetGallery
         BuildPickers(root, status);
         BuildImages(root, frame, stripes);
         BuildLists(root, status);
-        BuildTweens(root);
+        BuildTweens(root, frame);
         BuildPopup(root);
         BuildSwipeArea(root, status);
         Toast.Show("Widget gallery", 1.5f);
@@ -132,7 +132,7 @@ public static class WidgetGallery
 
     private static void BuildImages(RectTransform root, Sprite? frame, Sprite? stripes)
     {
-        Section(root, "Images: simple, sliced, filled, radial, block", 770);
+        Section(root, "Images: simple (aspect kept), sliced, filled, radial", 770);
         var simple = Image(root, "Simple", new Vector2(40, 820), new Vector2(180, 180), stripes);
         simple.preserveAspect = true;
 
@@ -181,7 +181,7 @@ public static class WidgetGallery
         At(chips.rectTransformOf(), new Vector2(560, 1080), new Vector2(480, 120));
         foreach (var g in Genres.Concat(new[] { "Zouk", "Merengue", "Cumbia" }))
         {
-            var chip = UIFactory.Button(chips.content!, g, new Vector2(220, 90));
+            var chip = UIFactory.Button(chips.content!, g, new Vector2(280, 90));
             chip.targetGraphic!.color = UIFactory.Theme.panel;
         }
 
@@ -208,7 +208,7 @@ public static class WidgetGallery
         return new Color(r, g, b);
     }
 
-    private static void BuildTweens(RectTransform root)
+    private static void BuildTweens(RectTransform root, Sprite? picture)
     {
         Section(root, "Tweens", 1570);
         var mover = UIFactory.Panel(root, "Mover", new Vector2(80, 80), UIFactory.Theme.accent);
@@ -216,6 +216,7 @@ public static class WidgetGallery
         mover.rectTransform.TweenAnchorPosX(360, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var spinner = UIFactory.Panel(root, "Spinner", new Vector2(80, 80), UIFactory.Theme.control, 8);
+        spinner.sprite = picture;
         At(spinner.rectTransform, new Vector2(520, 1620), new Vector2(80, 80));
         spinner.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         spinner.rectTransform.anchoredPosition += new Vector2(40, -40);
