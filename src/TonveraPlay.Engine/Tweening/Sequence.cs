@@ -29,10 +29,14 @@ public sealed class Sequence : Tween
         return Place(_end, tween);
     }
 
-    /// <summary>Plays the tween at the same time as the one appended (or joined) last.</summary>
+    /// <summary>Plays the tween at the same time as the one appended or inserted last.</summary>
     public Sequence Join(Tween tween) => Place(_lastAppendStart, tween);
 
-    public Sequence Insert(float atSeconds, Tween tween) => Place(Math.Max(0, atSeconds), tween);
+    public Sequence Insert(float atSeconds, Tween tween)
+    {
+        _lastAppendStart = Math.Max(0, atSeconds);
+        return Place(_lastAppendStart, tween);
+    }
 
     public Sequence Prepend(Tween tween)
     {

@@ -131,3 +131,25 @@ public class PointerRoutingTests : UiFixture
     }
 }
 
+
+public class UiTemplateTests : UiFixture
+{
+    [Fact]
+    public void A_row_cloned_from_a_template_has_its_own_listeners_and_parts()
+    {
+        var template = GameObject.CreateTemplate("Row", new RectTransform());
+        var button = UIFactory.Button(template.Transform, "Play", new Vector2(300, 120));
+        var log = new List<string>();
+        button.onClick.AddListener(() => log.Add("template listener"));
+
+        var row = GameObject.Instantiate(template, Root);
+        var copy = row.GetComponentInChildren<Button>()!;
+        copy.onClick.AddListener(() => log.Add("row listener"));
+        Assert.NotSame(button, copy);
+        Assert.True(copy.targetGraphic!.transform.IsChildOf(row.Transform));
+
+        Click(Centre);
+        Assert.Equal(new[] { "template listener", "row listener" }, log);
+        Assert.Equal(1, button.onClick.ListenerCount);
+    }
+}
