@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TonveraPlay.Engine;
 
-namespace TonveraPlay.Benchmarks.Engine;
+namespace TonveraPlay.Benchmarks;
 
 /// <summary>One frame of trigger evaluation: 200 falling note boxes against 6 lane areas.</summary>
 [MemoryDiagnoser]

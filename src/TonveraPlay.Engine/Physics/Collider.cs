@@ -13,6 +13,20 @@ public abstract class Collider : Component
 
     internal int Id { get; private set; } = Interlocked.Increment(ref _nextId);
     internal RectF CachedBounds;
+    internal bool CachedOnCanvas;
+
+    /// <summary>True for a collider on a UI layer: its box is in canvas pixels, it meets only other UI
+    /// colliders and camera rays pass it by.</summary>
+    public bool isOnCanvas
+    {
+        get
+        {
+            var comps = transform.root.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IDrawLayer { ScreenSpace: true }) return true;
+            return false;
+        }
+    }
 
     /// <summary>Centre of the box in the object's local units.</summary>
     protected abstract Vector2 LocalCentre { get; }

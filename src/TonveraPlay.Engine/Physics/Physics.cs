@@ -42,7 +42,7 @@ public static class Physics
             var c = colliders[i];
             if (!c.isActiveAndEnabled) continue;
             if (tag is not null && !c.gameObject.CompareTag(tag)) continue;
-            if (!c.ComputeWorldBounds().Contains(world)) continue;
+            if (!c.ComputeWorldBounds().Contains(world) || c.isOnCanvas) continue;
             float z = c.depth;
             float distance = z - cameraZ;
             if (distance < 0 || distance > maxDistance) continue;

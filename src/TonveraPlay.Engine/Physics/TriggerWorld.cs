@@ -2,7 +2,8 @@ namespace TonveraPlay.Engine;
 
 /// <summary>
 /// Evaluates trigger contacts once per frame, after every Update and routine step. All live colliders
-/// are tested pairwise in registration order (colliders on the same object never meet). Then, for that
+/// are tested pairwise in registration order (colliders on the same object never meet, nor colliders on a
+/// UI layer with world ones). Then, for that
 /// frame: exits of contacts that ended (in the order the contacts began), followed by enters and stays
 /// in pair order. A listener hears of each contact: first the colliders' lower-registered side, then the
 /// other. Nothing allocates once the lists have grown to their working size.
@@ -64,6 +65,7 @@ public sealed class TriggerWorld : IFrameSystem
         {
             if (!c.isActiveAndEnabled) continue;
             c.CachedBounds = c.ComputeWorldBounds();
+            c.CachedOnCanvas = c.isOnCanvas;
             _live.Add(c);
         }
     }
@@ -80,7 +82,7 @@ public sealed class TriggerWorld : IFrameSystem
             for (int j = i + 1; j < live.Count; j++)
             {
                 var b = live[j];
-                if (!ab.Overlaps(b.CachedBounds) || ReferenceEquals(a.gameObject, b.gameObject)) continue;
+                if (!ab.Overlaps(b.CachedBounds) || ReferenceEquals(a.gameObject, b.gameObject) || a.CachedOnCanvas != b.CachedOnCanvas) continue;
                 long key = PairKey(a, b);
                 Contact contact;
                 if (_index.TryGetValue(key, out int prev))
