@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using TonveraPlay.Engine;
 using TonveraPlay.Play.Highway;
 
-namespace TonveraPlay.Benchmarks.Highway;
+namespace TonveraPlay.Benchmarks;
 
 /// <summary>
 /// One frame of the note highway while a flawless player plays: audio clock, song clock, lane

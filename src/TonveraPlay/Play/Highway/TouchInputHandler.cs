@@ -12,9 +12,6 @@ public sealed class TouchInputHandler : Component
 {
     public NoteArea[] noteAreas = [];
 
-    /// <summary>Whether a canvas point lies over an element of the user interface (those touches never reach the lanes).</summary>
-    public Func<Vector2, bool>? isPointerOverUserInterface;
-
     private readonly List<RaycastHit> _hits = new();
     private readonly List<TouchWrapper> _touches = new();
     private bool _mouseWasDown;
@@ -35,7 +32,7 @@ public sealed class TouchInputHandler : Component
         {
             var touch = _touches[i];
             if (touch.phase != TouchPhase.Began) continue;
-            if (isPointerOverUserInterface is not null && isPointerOverUserInterface(touch.position)) continue;
+            if (EventSystem.IsPointerOverUI(touch.position)) continue; // touches on the interface never reach the lanes
             Dispatch(touch);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TonveraPlay.Engine;
 using TonveraPlay.Play.Highway;
+using SwipeDirection = TonveraPlay.Play.Highway.SwipeDirection;
 
 namespace TonveraPlay.Tests.Play.Highway;
 
