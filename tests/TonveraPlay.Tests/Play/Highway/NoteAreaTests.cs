@@ -171,4 +171,20 @@ public class NoteAreaTests
         Tap(h, Key.Left);
         Assert.Equal(1, hits);
     }
+
+    [Fact]
+    public void Autoplay_hits_each_note_a_set_time_after_it_enters_the_range()
+    {
+        using var h = new HighwayHarness();
+        foreach (var area in h.Rig.NoteAreas)
+        {
+            area.autoplay = true;
+            area.autoplayWaitTime = HighwaySettings.OUTER_SECONDS;
+        }
+        var song = Charts.Stream(6f, 8f);
+        h.PlayThrough(song);
+
+        Assert.Equal(0, h.Scoring.missCount);
+        Assert.Equal(song.notes.Count, h.Scoring.perfectCount);
+    }
 }
