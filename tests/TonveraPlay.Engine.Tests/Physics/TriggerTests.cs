@@ -135,4 +135,23 @@ public class TriggerTests : IDisposable
         Assert.NotEmpty(expected);
         Assert.Equal(expected, Frame());
     }
+
+    [Fact]
+    public void Colliders_on_a_ui_layer_meet_each_other_but_not_world_boxes()
+    {
+        var canvas = Canvas.Create("calibration");
+        var line = RectTransform.Create("running line", canvas.transform);
+        line.gameObject.Tag = "DetectSyncLine";
+        line.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(10, 100);
+        line.gameObject.AddComponent<TriggerLog>().Log = _log;
+        var marker = RectTransform.Create("marker", canvas.transform);
+        marker.anchoredPosition = new Vector2(200, 0);
+        marker.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(10, 100);
+        marker.gameObject.AddComponent<TriggerLog>().Log = _log;
+        Box("world box", new Vector2(540, 960), new Vector2(100, 100)); // same numbers, other space
+
+        Assert.Empty(Frame());
+        line.anchoredPosition = new Vector2(195, 0);
+        Assert.Equal(new[] { "running line enter marker", "marker enter running line" }, Frame());
+    }
 }
