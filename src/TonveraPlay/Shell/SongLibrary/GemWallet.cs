@@ -41,7 +41,7 @@ public sealed class GemWallet : IGemWallet
         int balance = Balance + delta;
         if (balance < 0)
         {
-            Log.Info("Not enough gems");
+            Log.Info($"Gem change of {delta} refused: the balance is {balance - delta}.");
             return false;
         }
         bool written;

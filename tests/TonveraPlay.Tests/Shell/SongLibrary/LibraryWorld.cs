@@ -89,6 +89,18 @@ internal sealed class LibraryWorld : IDisposable
         }
     }
 
+    /// <summary>Runs frames, giving background work real time, until the condition holds.</summary>
+    public void WaitFor(Func<bool> condition, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("Not reached: " + string.Join(" | ", Lines.Select(l => l.Message)));
+            Thread.Sleep(2);
+            Platform.Step();
+        }
+    }
+
     public void Progress(string referenceName, string json) =>
         Platform.Await(Db.Seed(Uid, $"users/{Uid}/SongInfo/{referenceName}", json));
 
