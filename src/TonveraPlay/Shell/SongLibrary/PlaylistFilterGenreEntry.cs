@@ -31,6 +31,8 @@ public sealed class PlaylistFilterGenreEntry : Component
         {
             mainImage.sprite = picture;
             mainImage.color = Color.White;
+            // The genre pictures carry their name; the text stays for chips without one.
+            if (genreText is not null) genreText.enabled = false;
         }
     }
 

@@ -1,0 +1,249 @@
+using System.Numerics;
+using TonveraPlay.Backend;
+using TonveraPlay.Engine;
+
+namespace TonveraPlay.Shell.SongLibrary;
+
+/// <summary>
+/// The song-list sheet of the main menu, built in code into the sheet's rect: a top bar with the close button,
+/// the two list tabs, the search field, the genre chip strip, the difficulty chips and the two song lists with
+/// their pinned banners. Holds the parts the main menu drives (tabs, list groups, underlines, glows, close).
+/// </summary>
+public sealed class SongLibraryScreen : Component
+{
+    public const float TOP_OF_LISTS = 700f;
+    public const string BACKGROUND_PICTURE = "pictures/ui/background-harmony.png";
+
+    public SongsOrganiser songsOrganiser = null!;
+    public Button closeButton = null!;
+    public Button harmonyTabButton = null!;
+    public Button tonveraTabButton = null!;
+    public CanvasGroup harmonyListGroup = null!;
+    public CanvasGroup tonveraListGroup = null!;
+    public GameObject harmonyUnderline = null!;
+    public GameObject tonveraUnderline = null!;
+    public GameObject harmonyGlow = null!;
+    public GameObject tonveraGlow = null!;
+    public RectTransform filterPanel = null!;
+    public Text harmonyCountText = null!;
+    public Text tonveraCountText = null!;
+
+    /// <summary>Builds the sheet's contents under <paramref name="parent"/> (which it fills) with its organiser.</summary>
+    public static SongLibraryScreen Build(RectTransform parent, ISongLibraryHub? gameManager)
+    {
+        var root = RectTransform.Create("Song Library", parent);
+        root.Stretch();
+        var screen = root.gameObject.AddComponent<SongLibraryScreen>();
+        Image background = LibraryStyle.Picture(root, "Background", BACKGROUND_PICTURE);
+        background.preserveAspect = false;
+        background.rectTransform.Stretch();
+        background.raycastTarget = true;
+        LibraryStyle.Block(root, "Shade", new Color(0.04f, 0.0f, 0.08f, 0.35f), 0).rectTransform.Stretch();
+
+        SongsOrganiser organiser = root.gameObject.AddComponent<SongsOrganiser>();
+        organiser.gameManager = gameManager;
+        screen.songsOrganiser = organiser;
+        organiser.medalSprites = LibraryPictures.MedalSprites();
+        organiser.allGenres = ConfiguredGenres();
+        organiser.allGenreBg = LibraryPictures.GenreSprites(organiser.allGenres);
+
+        screen.BuildTopBar(root);
+        screen.BuildTabs(root);
+        screen.BuildFilters(root, organiser);
+        screen.harmonyListGroup = BuildList(root, "Harmony List", out ScrollRect harmony, out RectTransform harmonyRows,
+            out RectTransform harmonyBanner, out screen.harmonyCountText, "NOTE-TAPPING SONGS");
+        screen.tonveraListGroup = BuildList(root, "Tonvera List", out ScrollRect tonvera, out RectTransform tonveraRows,
+            out RectTransform tonveraBanner, out screen.tonveraCountText, "GUIDED-LISTENING SONGS");
+        organiser.harmonyScroll = harmony;
+        organiser.harmonyScrollContent = harmony.content;
+        organiser.harmonyScrollViewport = harmony.viewport;
+        organiser.harmonyPlaylistEntriesParent = harmonyRows;
+        organiser.stickyBannerHarmony = harmonyBanner;
+        organiser.tonveraScroll = tonvera;
+        organiser.tonveraScrollContent = tonvera.content;
+        organiser.tonveraScrollViewport = tonvera.viewport;
+        organiser.tonveraPlaylistEntriesParent = tonveraRows;
+        organiser.stickyBannerTonvera = tonveraBanner;
+        organiser.harmonyPlaylistEntry = SongRowTemplates.HarmonyRow();
+        organiser.tonveraPlaylistEntry = SongRowTemplates.TonveraRow();
+        organiser.LibraryRebuilt += screen.ShowCounts;
+        screen.ShowList(Prefs.GetInt(SongsOrganiser.CURRENT_MODE_KEY, 0) == 0);
+        return screen;
+    }
+
+    /// <summary>Shows one list at once (no fade): its group takes input, its tab is underlined and glows.</summary>
+    public void ShowList(bool harmony)
+    {
+        ShowGroup(harmonyListGroup, harmony);
+        ShowGroup(tonveraListGroup, !harmony);
+        (harmony ? harmonyListGroup : tonveraListGroup).transform.SetAsLastSibling();
+        harmonyUnderline.SetActive(harmony);
+        harmonyGlow.SetActive(harmony);
+        tonveraUnderline.SetActive(!harmony);
+        tonveraGlow.SetActive(!harmony);
+    }
+
+    private static void ShowGroup(CanvasGroup group, bool shown)
+    {
+        group.alpha = shown ? 1 : 0;
+        group.blocksRaycasts = shown;
+        group.interactable = shown;
+    }
+
+    private void ShowCounts()
+    {
+        harmonyCountText.text = SongCount(songsOrganiser.harmonyUnlockedSongs.Count);
+        tonveraCountText.text = SongCount(songsOrganiser.tonveraSongs.Count);
+    }
+
+    private static string SongCount(int n) => n == 1 ? "1 SONG" : n + " SONGS";
+
+    private static List<string> ConfiguredGenres()
+    {
+        string folder = Path.Combine(AppPaths.ContentPath, "config");
+        return ConfiguredLists.Load(folder).allGenres;
+    }
+
+    // ---- parts ----
+
+    private void BuildTopBar(RectTransform root)
+    {
+        closeButton = LibraryStyle.PictureButton(root, "Close Button", "pictures/ui/round-back.png");
+        closeButton.rectTransform().At(36, 56, 116, 116);
+        Text title = LibraryStyle.Label(root, "Title", "SONGS", 68, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        title.rectTransform.At(180, 56, 720, 116);
+    }
+
+    private void BuildTabs(RectTransform root)
+    {
+        harmonyTabButton = Tab(root, "Harmony Tab", "NOTE TAPPING", 40, LibraryStyle.Harmony, out harmonyUnderline, out harmonyGlow);
+        tonveraTabButton = Tab(root, "Tonvera Tab", "GUIDED LISTENING", 550, LibraryStyle.Tonvera, out tonveraUnderline, out tonveraGlow);
+    }
+
+    private static Button Tab(RectTransform root, string name, string label, float x, Color accent, out GameObject underline, out GameObject glow)
+    {
+        Image hit = LibraryStyle.Block(root, name, Color.Clear, 0);
+        hit.rectTransform.At(x, 196, 490, 100);
+        hit.raycastTarget = true;
+        Image halo = LibraryStyle.Block(hit.rectTransform, "Glow", accent.WithAlpha(0.18f), 30);
+        halo.rectTransform.Stretch(0, 6, 0, 0);
+        glow = halo.gameObject;
+        Text text = LibraryStyle.Label(hit.rectTransform, "Label", label, 38, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        text.rectTransform.Stretch(0, 10, 0, 0);
+        Image line = LibraryStyle.Block(hit.rectTransform, "Underline", accent, 4);
+        line.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 8), Vector2.Zero, new Vector2(0.5f, 0));
+        underline = line.gameObject;
+        var button = hit.gameObject.AddComponent<Button>();
+        button.targetGraphic = hit;
+        button.colors = button.colors with { normalColor = Color.White, highlightedColor = Color.White };
+        return button;
+    }
+
+    private void BuildFilters(RectTransform root, SongsOrganiser organiser)
+    {
+        filterPanel = RectTransform.Create("Filters", root);
+        filterPanel.At(0, 318, 1080, 370);
+
+        InputField search = UIFactory.InputField(filterPanel, new Vector2(1000, 104), "Search songs or artists", 40);
+        search.rectTransform().At(40, 0, 1000, 104);
+        ((Image)search.targetGraphic!).color = LibraryStyle.Field;
+        ((Image)search.targetGraphic!).cornerRadius = 52;
+        if (search.textComponent is { } typed) typed.rectTransform.offsetMin = new Vector2(110, 0);
+        if (search.placeholder is Text hint)
+        {
+            hint.rectTransform.offsetMin = new Vector2(110, 0);
+            hint.fontSize = 38;
+        }
+        Image glass = LibraryStyle.Picture(search.transform, "Search Icon", "pictures/ui/round-search.png");
+        glass.rectTransform.At(14, 12, 80, 80);
+        search.onValueChanged.AddListener(organiser.OnPlayerSearchSong);
+        search.onEndEdit.AddListener(organiser.OnPlayerSelectSearchSong);
+        organiser.searchField = search;
+
+        ScrollRect strip = UIFactory.ScrollView(filterPanel, new Vector2(1080, 130), vertical: false, spacing: 22);
+        strip.rectTransform().At(0, 124, 1080, 130);
+        ((Image)strip.gameObject.GetComponent<Image>()!).color = Color.Clear;
+        strip.content!.gameObject.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(40, 40, 17, 17);
+        organiser.filterGenreScoll = strip;
+        organiser.playlistFilterGenreParent = strip.content;
+        organiser.playlistFilterGenreEntry = SongRowTemplates.GenreChip();
+        organiser.filterGenreScollLeftArrow = Arrow(filterPanel, "Left Arrow", "‹", 0);
+        organiser.filterGenreScollRightArrow = Arrow(filterPanel, "Right Arrow", "›", 1040);
+
+        var difficulties = RectTransform.Create("Difficulty Chips", filterPanel);
+        difficulties.At(40, 270, 1000, 84);
+        organiser.playlistFilterDifficultyParent = difficulties;
+        string[] names = ["Easy", "Medium", "Hard"];
+        for (int i = 0; i < names.Length; i++) DifficultyChip(difficulties, names[i], i * 260f);
+    }
+
+    private static GameObject Arrow(RectTransform parent, string name, string glyph, float x)
+    {
+        Text arrow = LibraryStyle.Label(parent, name, glyph, 64, LibraryStyle.DimText, isBold: true, TextAnchor.MiddleCenter);
+        arrow.rectTransform.At(x, 124, 40, 130);
+        return arrow.gameObject;
+    }
+
+    private static void DifficultyChip(RectTransform parent, string name, float x)
+    {
+        Image back = LibraryStyle.Block(parent, name, LibraryStyle.Field, 40);
+        back.rectTransform.At(x, 0, 236, 80);
+        back.raycastTarget = true;
+        var chip = back.gameObject.AddComponent<PlaylistFilterGenreDifficulty>();
+        chip.difficultyName = name;
+        chip.clickButton = back.gameObject.AddComponent<Button>();
+        chip.clickButton.targetGraphic = back;
+        Image mark = LibraryStyle.Block(back.rectTransform, "Selected", LibraryStyle.Harmony, 40);
+        mark.rectTransform.Stretch();
+        mark.gameObject.SetActive(false);
+        chip.selectedObj = mark.gameObject;
+        Text label = LibraryStyle.Label(back.rectTransform, "Label", name.ToUpperInvariant(), 34, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        label.rectTransform.Stretch();
+    }
+
+    /// <summary>
+    /// One list: a scroll view whose content holds a heading, the banner that pins, and the row container.
+    /// The viewport's local origin is its top edge, where the banner pins.
+    /// </summary>
+    private static CanvasGroup BuildList(RectTransform root, string name, out ScrollRect scroll, out RectTransform rows,
+        out RectTransform banner, out Text count, string heading)
+    {
+        scroll = UIFactory.ScrollView(root, Vector2.Zero, vertical: true, spacing: 0);
+        scroll.gameObject.Name = name;
+        var area = scroll.rectTransform();
+        area.Stretch(0, 0, 0, TOP_OF_LISTS);
+        ((Image)scroll.gameObject.GetComponent<Image>()!).color = Color.Clear;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        RectTransform viewport = scroll.viewport;
+        viewport.pivot = new Vector2(0.5f, 1);
+        viewport.Stretch();
+        RectTransform content = scroll.content!;
+        var layout = content.gameObject.GetComponent<VerticalLayoutGroup>()!;
+        layout.padding = new RectOffset(40, 40, 10, 60);
+        layout.spacing = 14;
+
+        var top = RectTransform.Create("Heading", content);
+        top.sizeDelta = new Vector2(1000, 120);
+        Text title = LibraryStyle.Label(top, "Text", heading, 34, LibraryStyle.DimText, isBold: true);
+        title.rectTransform.Stretch(8, 0, 0, 0);
+        count = LibraryStyle.Label(top, "Count", "", 34, LibraryStyle.DimText, isBold: true, TextAnchor.MiddleRight);
+        count.rectTransform.Stretch(0, 0, 8, 0);
+
+        banner = RectTransform.Create("Banner", content);
+        banner.sizeDelta = new Vector2(1000, 86);
+        Image strip = LibraryStyle.Block(banner, "Back", new Color(0.2f, 0.06f, 0.3f, 0.96f), 43);
+        strip.rectTransform.Stretch();
+        Text hint = LibraryStyle.Label(banner, "Hint", "Tap a song to choose it  ·  press play to preview", 30, LibraryStyle.DimText,
+            alignment: TextAnchor.MiddleCenter);
+        hint.rectTransform.Stretch();
+
+        rows = RectTransform.Create("Rows", content);
+        rows.sizeDelta = new Vector2(1000, 0);
+        var rowLayout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        rowLayout.childControlHeight = false;
+        rowLayout.childForceExpandWidth = true;
+        rowLayout.spacing = 18;
+
+        return scroll.gameObject.AddComponent<CanvasGroup>();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using TonveraPlay.Engine;
+
+namespace TonveraPlay.Shell.SongLibrary;
+
+/// <summary>
+/// The object templates of the song list: the two song rows and the genre chip. Rows are laid out by hand (no
+/// layout groups inside), so a long list costs the layout nothing per row.
+/// </summary>
+internal static class SongRowTemplates
+{
+    public const float ROW_WIDTH = 1000f;
+    public const float ROW_HEIGHT = 190f;
+    public const string NOTE_PICTURE = "pictures/icons/note.png";
+    public const string GEM_PICTURE = "pictures/icons/gem.png";
+    public const string PLAY_PICTURE = "pictures/ui/round-play.png";
+
+    public static GameObject HarmonyRow() => Row<PlaylistHarmonyEntry>("Harmony Song Row", LibraryStyle.Harmony, Color.White);
+
+    public static GameObject TonveraRow() => Row<PlaylistTonveraEntry>("Tonvera Song Row", LibraryStyle.Tonvera, LibraryStyle.Gold);
+
+    private static GameObject Row<T>(string name, Color accent, Color noteTint) where T : PlaylistSongEntry, new()
+    {
+        var root = new RectTransform { sizeDelta = new Vector2(ROW_WIDTH, ROW_HEIGHT) };
+        GameObject template = GameObject.CreateTemplate(name, root);
+        T row = template.AddComponent<T>();
+
+        Image back = LibraryStyle.Block(root, "Background", LibraryStyle.RowBack, 34);
+        back.rectTransform.Stretch(0, 8, 0, 8);
+        back.raycastTarget = true;
+        row.clickButton = back.gameObject.AddComponent<Button>();
+        row.clickButton.targetGraphic = back;
+        Image edge = LibraryStyle.Block(root, "Accent", accent.WithAlpha(0.9f), 4);
+        edge.rectTransform.At(0, 42, 8, ROW_HEIGHT - 84);
+
+        Image artFrame = LibraryStyle.Block(root, "Album Art Frame", accent.WithAlpha(0.35f), 22);
+        artFrame.rectTransform.At(22, 20, 150, 150);
+        row.albumArt = LibraryStyle.Picture(artFrame.rectTransform, "Album Art", null);
+        row.albumArt.rectTransform.Stretch(5, 5, 5, 5);
+        row.albumArt.color = Color.Clear;
+
+        Image playing = LibraryStyle.Block(artFrame.rectTransform, "Playing", LibraryStyle.Shade, 22);
+        playing.rectTransform.Stretch();
+        PlayingBars.Build(playing.rectTransform, accent);
+        row.playingObj = playing.gameObject;
+        row.playingObj.SetActive(false);
+
+        row.songNameText = LibraryStyle.Label(root, "Title", "", 44, LibraryStyle.Text, isBold: true);
+        row.songNameText.rectTransform.At(196, 24, 520, 56);
+        row.artistNameText = LibraryStyle.Label(root, "Artist", "", 32, LibraryStyle.DimText);
+        row.artistNameText.rectTransform.At(196, 80, 520, 40);
+
+        var notes = new GameObject[5];
+        var noteBacks = new GameObject[5];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            Image noteBack = LibraryStyle.Picture(root, "Note BG " + (i + 1), NOTE_PICTURE, new Color(1, 1, 1, 0.16f));
+            noteBack.rectTransform.At(192 + i * 54, 126, 48, 48);
+            noteBacks[i] = noteBack.gameObject;
+            Image note = LibraryStyle.Picture(root, "Note " + (i + 1), NOTE_PICTURE, noteTint);
+            note.rectTransform.At(192 + i * 54, 126, 48, 48);
+            note.gameObject.SetActive(false);
+            notes[i] = note.gameObject;
+        }
+        row.scoreNotes = notes;
+
+        Image medalBack = LibraryStyle.Block(root, "Medal BG", new Color(1, 1, 1, 0.07f), 52);
+        medalBack.rectTransform.AtRight(158, 43, 104, 104);
+        Image cup = LibraryStyle.Picture(medalBack.rectTransform, "Trophy", "pictures/icons/trophy.png", new Color(1, 1, 1, 0.22f));
+        cup.rectTransform.Stretch(24, 24, 24, 24);
+        row.medalImage = LibraryStyle.Picture(root, "Medal", null);
+        row.medalImage.rectTransform.AtRight(160, 45, 100, 100);
+        row.medalImage.gameObject.SetActive(false);
+
+        row.previewButton = LibraryStyle.PictureButton(root, "Preview Button", PLAY_PICTURE);
+        row.previewButton.rectTransform().AtRight(26, 40, 110, 110);
+        row.downloadingAwaitIcon = Spinner(root, accent);
+        row.downloadingAwaitIcon.SetActive(false);
+
+        if (row is PlaylistHarmonyEntry harmony)
+        {
+            harmony.scoreNotesBG = noteBacks;
+            harmony.medalImageBG = medalBack.gameObject;
+            harmony.gemsUnlockButton = GemButton(root, out Text price);
+            harmony.gemsCostText = price;
+            harmony.gemsUnlockButton.gameObject.SetActive(false);
+        }
+        if (row is PlaylistTonveraEntry tonvera) tonvera.medalLevelBG = medalBack.gameObject;
+        return template;
+    }
+
+    /// <summary>Three dots circling over the preview button.</summary>
+    private static GameObject Spinner(RectTransform parent, Color accent)
+    {
+        Image shade = LibraryStyle.Block(parent, "Waiting", LibraryStyle.Shade, 55);
+        shade.rectTransform.AtRight(26, 40, 110, 110);
+        var wheel = RectTransform.Create("Wheel", shade.rectTransform);
+        wheel.Stretch();
+        wheel.gameObject.AddComponent<SpinningMarker>();
+        for (int i = 0; i < 3; i++)
+        {
+            float angle = i * 0.7f;
+            Image dot = LibraryStyle.Block(wheel, "Dot " + (i + 1), accent.WithAlpha(1f - i * 0.28f), 10);
+            dot.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(20, 20), new Vector2(MathF.Cos(angle) * 34, MathF.Sin(angle) * 34));
+        }
+        return shade.gameObject;
+    }
+
+    private static Button GemButton(RectTransform parent, out Text price)
+    {
+        Image pill = LibraryStyle.Block(parent, "Gems Unlock Button", LibraryStyle.Harmony, 40);
+        pill.rectTransform.AtRight(150, 55, 190, 80);
+        pill.raycastTarget = true;
+        var button = pill.gameObject.AddComponent<Button>();
+        button.targetGraphic = pill;
+        Image gem = LibraryStyle.Picture(pill.rectTransform, "Gem", GEM_PICTURE);
+        gem.rectTransform.At(14, 10, 60, 60);
+        price = LibraryStyle.Label(pill.rectTransform, "Price", "0", 38, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        price.rectTransform.At(74, 0, 104, 80);
+        return button;
+    }
+
+    /// <summary>A genre chip: the genre's picture (its name drawn in), a selection glow behind and a tick.</summary>
+    public static GameObject GenreChip()
+    {
+        var root = new RectTransform { sizeDelta = new Vector2(300, 96) };
+        GameObject template = GameObject.CreateTemplate("Genre Chip", root);
+        var chip = template.AddComponent<PlaylistFilterGenreEntry>();
+        Image glow = LibraryStyle.Block(root, "Selected", Color.White, 48);
+        glow.rectTransform.Stretch(-6, -6, -6, -6);
+        Image picture = LibraryStyle.Block(root, "Picture", LibraryStyle.Harmony, 46);
+        picture.rectTransform.Stretch();
+        picture.preserveAspect = false;
+        picture.raycastTarget = true;
+        chip.mainImage = picture;
+        chip.clickButton = picture.gameObject.AddComponent<Button>();
+        chip.clickButton.targetGraphic = picture;
+        chip.genreText = LibraryStyle.Label(root, "Genre", "", 38, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        chip.genreText.rectTransform.Stretch();
+        Image tick = LibraryStyle.Picture(glow.rectTransform, "Tick", "pictures/ui/round-check.png");
+        tick.rectTransform.AtRight(-14, -14, 48, 48);
+        chip.selectedObj = glow.gameObject;
+        glow.gameObject.SetActive(false);
+        return template;
+    }
+}
+
+internal static class ComponentRects
+{
+    public static RectTransform rectTransform(this Component component) => (RectTransform)component.transform;
+}
