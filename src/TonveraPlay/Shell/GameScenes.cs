@@ -8,9 +8,9 @@ public static class GameScenes
     public static void Register(SceneDirector scenes)
     {
         scenes.Register(SceneIndex.StartUp, "StartUp", BuildStartUp);
-        scenes.Register(SceneIndex.MainMenu, "MainMenu", _ => new GameObject("MainMenu").AddComponent<MenuPlaceholder>());
-        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", _ => new GameObject("HarmonyRun"));
-        scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => new GameObject("TonveraRun"));
+        scenes.Register(SceneIndex.MainMenu, "MainMenu", MainMenuScene.Build);
+        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", _ => RunScenePlaceholder.Build("HARMONY RUN"));
+        scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => RunScenePlaceholder.Build("TONVERA RUN"));
         scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", _ => new GameObject("TutorialLesson"));
         scenes.Register(SceneIndex.WidgetGallery, "WidgetGallery", WidgetGallery.Build);
     }

@@ -1,0 +1,74 @@
+using TonveraPlay.Backend;
+using TonveraPlay.Engine;
+
+namespace TonveraPlay.Shell;
+
+/// <summary>
+/// The start-up loading panel of the main menu: a status text and a bar driven by the data load. When the
+/// load hides it, it decides what the player sees next: tutorial phase 1, the main-menu intro, the tour or
+/// nothing.
+/// </summary>
+public sealed class LoadingScreen : Component, ILoadingScreen
+{
+    public GameManager? gameManager;
+    public Text? loadingText;
+    public Slider? loadingSlider;
+    public GameObject? loadingScreenObj;
+
+    public void ShowLoadingScreen() => loadingScreenObj?.SetActive(true);
+
+    public void UpdateText(string text)
+    {
+        if (loadingText is not null) loadingText.text = text;
+    }
+
+    public void AppendText(string text)
+    {
+        if (loadingText is not null) loadingText.text += "\n" + text;
+    }
+
+    public void UpdateSliderValue(float val, float maxVal)
+    {
+        if (loadingSlider is null) return;
+        loadingSlider.minValue = 0f;
+        loadingSlider.maxValue = maxVal;
+        loadingSlider.value = val;
+    }
+
+    public void ClearText()
+    {
+        UpdateText("");
+        if (loadingSlider is not null) loadingSlider.value = 0f;
+    }
+
+    public void ResetLoadingScreen()
+    {
+        ClearText();
+        UpdateSliderValue(0f, 1f);
+    }
+
+    public void HideLoadingScreen()
+    {
+        loadingScreenObj?.SetActive(false);
+        if (!Prefs.HasKey("TutorialPhase1"))
+        {
+            // The lesson plays its own music; the menu's song waits muted while it runs.
+            if (gameManager?.tutorialManager is { } tutorial)
+            {
+                tutorial.StartPhase1();
+                gameManager.soundManager?.MuteSongAudio(true);
+            }
+            return;
+        }
+        if (Prefs.HasKey("TutorialPhase2"))
+        {
+            if (Prefs.GetInt("PlayIntro", 0) == 0)
+            {
+                gameManager?.mainMenuController?.MainIntro();
+                Prefs.SetInt("PlayIntro", 1);
+            }
+            return;
+        }
+        if (gameManager?.databaseManager is { userExistsAlready: true }) gameManager.tutorialManager?.StartPhase2();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using TonveraPlay.Engine;
+using static TonveraPlay.Shell.MenuLayout;
+
+namespace TonveraPlay.Shell;
+
+/// <summary>
+/// The song library's place in the main menu: the song-list sheet (hidden 2400 below, slid up by the
+/// songs button) and the hub's <c>songsOrganiser</c>. The song library screen builds its lists, filters
+/// and carousel here; until then a small stand-in shows and plays the default song.
+/// </summary>
+public static class SongLibraryScreen
+{
+    public static RectTransform Build(RectTransform parent, GameManager gameManager)
+    {
+        MainMenuController? c = gameManager.mainMenuController;
+        var sheet = Group(parent, "Songs List");
+        sheet.anchoredPosition = new Vector2(0f, MainMenuController.SHEET_HIDDEN_Y);
+        var group = sheet.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var back = Block(sheet, "Background", MenuArt.Plum.WithAlpha(0.97f));
+        back.raycastTarget = true;
+        var title = Label(sheet, "Title", "SONGS", 64, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
+        Middle(title.rectTransform, 70, 900, 90);
+        var close = PictureButton(sheet, "Close", "pictures/ui/round-close.png", new Vector2(110, 110));
+        At(close.Rt(), 930, 60, 110, 110);
+        if (c is not null) close.onClick.AddListener(c.SongListClose);
+        var content = RectTransform.Create("Content", sheet);
+        content.Stretch(0, 0, 0, 220);
+        sheet.gameObject.SetActive(false);
+        if (c is not null) c.songsListPanel = sheet;
+
+        gameManager.songsOrganiser = gameManager.gameObject.AddComponent(new DefaultSongCarousel { gameManager = gameManager });
+        return sheet;
+    }
+}
