@@ -6,8 +6,8 @@ namespace TonveraPlay.Shell;
 
 /// <summary>
 /// The song library's place in the main menu: the song-list sheet (hidden 2400 below, slid up by the
-/// songs button) and the hub's <c>songsOrganiser</c>. The song library screen builds its lists, filters
-/// and carousel here; until then a small stand-in shows and plays the default song.
+/// songs button) and the hub's <c>songsOrganiser</c>. The song library fills the sheet's content with its
+/// lists and filters and drives the carousel.
 /// </summary>
 public static class SongLibraryScreen
 {
@@ -30,7 +30,7 @@ public static class SongLibraryScreen
         sheet.gameObject.SetActive(false);
         if (c is not null) c.songsListPanel = sheet;
 
-        gameManager.songsOrganiser = gameManager.gameObject.AddComponent(new DefaultSongCarousel { gameManager = gameManager });
+        gameManager.songsOrganiser = SongLibrary.SongListSheet.Attach(content, gameManager).songsOrganiser;
         return sheet;
     }
 }

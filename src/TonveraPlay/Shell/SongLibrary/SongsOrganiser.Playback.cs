@@ -122,6 +122,14 @@ public sealed partial class SongsOrganiser
 
     public void RemovePreviewFromAllTonveraLockedSongs() => Unpreview(tonveraSongs);
 
+    /// <summary>When the list closes: no row stays marked as previewing and both lists are back at their top.</summary>
+    public void ResetSongLists()
+    {
+        RemovePreviewFromAllUnlockedSongs();
+        RemovePreviewFromAllTonveraLockedSongs();
+        ScrollToTop();
+    }
+
     private static void Unpreview<T>(List<T> rows) where T : PlaylistSongEntry
     {
         foreach (T row in rows)

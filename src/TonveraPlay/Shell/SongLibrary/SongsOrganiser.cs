@@ -10,7 +10,7 @@ namespace TonveraPlay.Shell.SongLibrary;
 /// current song with its preview, and the list's genre and difficulty chips, search, sort and pinned banners.
 /// Rebuilt from scratch at every arrival in the main menu. This part holds the lists and the rebuild.
 /// </summary>
-public sealed partial class SongsOrganiser : Component, ISongLibrary
+public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibraryControls
 {
     public const string CURRENT_SONG_INDEX_KEY = "CurrentSongIndex";
     public const string CURRENT_MODE_KEY = "CurrentMode";
@@ -94,6 +94,14 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary
     }
 
     protected override void OnEnable() => swipeDetector?.onSwipe.AddListener(HandleSwipe);
+
+    /// <summary>Listens to <paramref name="detector"/> from now on (while enabled) in place of the one set before.</summary>
+    public void UseSwipeDetector(SwipeDetector detector)
+    {
+        swipeDetector?.onSwipe.RemoveListener(HandleSwipe);
+        swipeDetector = detector;
+        if (isActiveAndEnabled) detector.onSwipe.AddListener(HandleSwipe);
+    }
 
     protected override void OnDisable() => swipeDetector?.onSwipe.RemoveListener(HandleSwipe);
 

@@ -9,36 +9,45 @@ namespace TonveraPlay.Shell.SongLibrary;
 /// the two list tabs, the search field, the genre chip strip, the difficulty chips and the two song lists with
 /// their pinned banners. Holds the parts the main menu drives (tabs, list groups, underlines, glows, close).
 /// </summary>
-public sealed class SongLibraryScreen : Component
+public sealed class SongListSheet : Component
 {
     public const float TOP_OF_LISTS = 700f;
+    public const float TOP_BAR_HEIGHT = 196f;
     public const string BACKGROUND_PICTURE = "pictures/ui/background-harmony.png";
 
     public SongsOrganiser songsOrganiser = null!;
-    public Button closeButton = null!;
+    /// <summary>The close button of the sheet's own top bar (null when the sheet is built without one).</summary>
+    public Button? closeButton;
     public Button harmonyTabButton = null!;
     public Button tonveraTabButton = null!;
     public CanvasGroup harmonyListGroup = null!;
     public CanvasGroup tonveraListGroup = null!;
-    public GameObject harmonyUnderline = null!;
-    public GameObject tonveraUnderline = null!;
+    public Image harmonyUnderline = null!;
+    public Image tonveraUnderline = null!;
     public GameObject harmonyGlow = null!;
     public GameObject tonveraGlow = null!;
     public RectTransform filterPanel = null!;
     public Text harmonyCountText = null!;
     public Text tonveraCountText = null!;
 
+    /// <summary>Vertical shift of every part: 0 with the top bar, up by its height without it.</summary>
+    private float top;
+
     /// <summary>Builds the sheet's contents under <paramref name="parent"/> (which it fills) with its organiser.</summary>
-    public static SongLibraryScreen Build(RectTransform parent, ISongLibraryHub? gameManager)
+    public static SongListSheet Build(RectTransform parent, ISongLibraryHub? gameManager, bool withTopBar = true)
     {
         var root = RectTransform.Create("Song Library", parent);
         root.Stretch();
-        var screen = root.gameObject.AddComponent<SongLibraryScreen>();
-        Image background = LibraryStyle.Picture(root, "Background", BACKGROUND_PICTURE);
-        background.preserveAspect = false;
-        background.rectTransform.Stretch();
-        background.raycastTarget = true;
-        LibraryStyle.Block(root, "Shade", new Color(0.04f, 0.0f, 0.08f, 0.35f), 0).rectTransform.Stretch();
+        var screen = root.gameObject.AddComponent<SongListSheet>();
+        screen.top = withTopBar ? 0f : -TOP_BAR_HEIGHT;
+        if (withTopBar)
+        {
+            Image background = LibraryStyle.Picture(root, "Background", BACKGROUND_PICTURE);
+            background.preserveAspect = false;
+            background.rectTransform.Stretch();
+            background.raycastTarget = true;
+            LibraryStyle.Block(root, "Shade", new Color(0.04f, 0.0f, 0.08f, 0.35f), 0).rectTransform.Stretch();
+        }
 
         SongsOrganiser organiser = root.gameObject.AddComponent<SongsOrganiser>();
         organiser.gameManager = gameManager;
@@ -47,12 +56,12 @@ public sealed class SongLibraryScreen : Component
         organiser.allGenres = ConfiguredGenres();
         organiser.allGenreBg = LibraryPictures.GenreSprites(organiser.allGenres);
 
-        screen.BuildTopBar(root);
+        if (withTopBar) screen.BuildTopBar(root);
         screen.BuildTabs(root);
         screen.BuildFilters(root, organiser);
-        screen.harmonyListGroup = BuildList(root, "Harmony List", out ScrollRect harmony, out RectTransform harmonyRows,
+        screen.harmonyListGroup = BuildList(root, screen.top, "Harmony List", out ScrollRect harmony, out RectTransform harmonyRows,
             out RectTransform harmonyBanner, out screen.harmonyCountText, "NOTE-TAPPING SONGS");
-        screen.tonveraListGroup = BuildList(root, "Tonvera List", out ScrollRect tonvera, out RectTransform tonveraRows,
+        screen.tonveraListGroup = BuildList(root, screen.top, "Tonvera List", out ScrollRect tonvera, out RectTransform tonveraRows,
             out RectTransform tonveraBanner, out screen.tonveraCountText, "GUIDED-LISTENING SONGS");
         organiser.harmonyScroll = harmony;
         organiser.harmonyScrollContent = harmony.content;
@@ -71,15 +80,46 @@ public sealed class SongLibraryScreen : Component
         return screen;
     }
 
+    /// <summary>
+    /// Fills the main menu's song-list sheet: the library driven by the hub, its tabs and lists handed to the
+    /// navigation, the carousel's next and previous buttons and a swipe detector over the vinyl.
+    /// </summary>
+    public static SongListSheet Attach(RectTransform content, GameManager gameManager)
+    {
+        SongListSheet sheet = Build(content, new MainMenuLibraryHub(gameManager), withTopBar: false);
+        if (content.parent is RectTransform sheetRect)
+        {
+            // The library's own backdrop over the sheet's plain one, so the menu behind never shows through.
+            Image backdrop = LibraryStyle.Picture(sheetRect, "Library Background", BACKGROUND_PICTURE);
+            backdrop.preserveAspect = false;
+            backdrop.rectTransform.Stretch();
+            backdrop.transform.SetSiblingIndex(Math.Min(1, sheetRect.childCount - 1));
+        }
+        SongsOrganiser organiser = sheet.songsOrganiser;
+        if (gameManager.mainMenuController is not { } menu) return sheet;
+        menu.playlistHarmonyModePanel = sheet.harmonyListGroup;
+        menu.playlistTonveraModePanel = sheet.tonveraListGroup;
+        menu.playlistHarmonyModeUnderline = sheet.harmonyUnderline;
+        menu.playlistTonveraModeUnderline = sheet.tonveraUnderline;
+        menu.playlistHarmonyModeGlow = sheet.harmonyGlow;
+        menu.playlistTonveraModeGlow = sheet.tonveraGlow;
+        sheet.harmonyTabButton.onClick.AddListener(menu.ShowPlaylistHarmonyMode);
+        sheet.tonveraTabButton.onClick.AddListener(menu.ShowPlaylistTonveraMode);
+        menu.nextSongButton?.onClick.AddListener(organiser.PlayNextSong);
+        menu.previousSongButton?.onClick.AddListener(organiser.PlayPreviousSong);
+        if (menu.mainVinylParent is { } carouselArea) organiser.UseSwipeDetector(carouselArea.gameObject.AddComponent<SwipeDetector>());
+        return sheet;
+    }
+
     /// <summary>Shows one list at once (no fade): its group takes input, its tab is underlined and glows.</summary>
     public void ShowList(bool harmony)
     {
         ShowGroup(harmonyListGroup, harmony);
         ShowGroup(tonveraListGroup, !harmony);
         (harmony ? harmonyListGroup : tonveraListGroup).transform.SetAsLastSibling();
-        harmonyUnderline.SetActive(harmony);
+        harmonyUnderline.color = harmonyUnderline.color.WithAlpha(harmony ? 1 : 0);
+        tonveraUnderline.color = tonveraUnderline.color.WithAlpha(harmony ? 0 : 1);
         harmonyGlow.SetActive(harmony);
-        tonveraUnderline.SetActive(!harmony);
         tonveraGlow.SetActive(!harmony);
     }
 
@@ -98,10 +138,20 @@ public sealed class SongLibraryScreen : Component
 
     private static string SongCount(int n) => n == 1 ? "1 SONG" : n + " SONGS";
 
+    /// <summary>The genre names configured with the game (<c>config/genres.json</c>); none when unreadable.</summary>
     private static List<string> ConfiguredGenres()
     {
-        string folder = Path.Combine(AppPaths.ContentPath, "config");
-        return ConfiguredLists.Load(folder).allGenres;
+        try
+        {
+            string? json = Resources.TryLoadText("config/" + ConfiguredLists.GenresFile);
+            if (json is not null) return (RecordJson.Read<List<string?>>(json) ?? []).Where(g => !string.IsNullOrEmpty(g)).Select(g => g!).ToList();
+            Log.Warning("No genre list: the song list shows no genre chips.");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or ResourceException)
+        {
+            Log.Error("Genre list unreadable: " + e.Message);
+        }
+        return [];
     }
 
     // ---- parts ----
@@ -116,14 +166,14 @@ public sealed class SongLibraryScreen : Component
 
     private void BuildTabs(RectTransform root)
     {
-        harmonyTabButton = Tab(root, "Harmony Tab", "NOTE TAPPING", 40, LibraryStyle.Harmony, out harmonyUnderline, out harmonyGlow);
-        tonveraTabButton = Tab(root, "Tonvera Tab", "GUIDED LISTENING", 550, LibraryStyle.Tonvera, out tonveraUnderline, out tonveraGlow);
+        harmonyTabButton = Tab(root, "Harmony Tab", "NOTE TAPPING", 40, 196 + top, LibraryStyle.Harmony, out harmonyUnderline, out harmonyGlow);
+        tonveraTabButton = Tab(root, "Tonvera Tab", "GUIDED LISTENING", 550, 196 + top, LibraryStyle.Tonvera, out tonveraUnderline, out tonveraGlow);
     }
 
-    private static Button Tab(RectTransform root, string name, string label, float x, Color accent, out GameObject underline, out GameObject glow)
+    private static Button Tab(RectTransform root, string name, string label, float x, float y, Color accent, out Image underline, out GameObject glow)
     {
         Image hit = LibraryStyle.Block(root, name, Color.Clear, 0);
-        hit.rectTransform.At(x, 196, 490, 100);
+        hit.rectTransform.At(x, y, 490, 100);
         hit.raycastTarget = true;
         Image halo = LibraryStyle.Block(hit.rectTransform, "Glow", accent.WithAlpha(0.18f), 30);
         halo.rectTransform.Stretch(0, 6, 0, 0);
@@ -132,7 +182,7 @@ public sealed class SongLibraryScreen : Component
         text.rectTransform.Stretch(0, 10, 0, 0);
         Image line = LibraryStyle.Block(hit.rectTransform, "Underline", accent, 4);
         line.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 8), Vector2.Zero, new Vector2(0.5f, 0));
-        underline = line.gameObject;
+        underline = line;
         var button = hit.gameObject.AddComponent<Button>();
         button.targetGraphic = hit;
         button.colors = button.colors with { normalColor = Color.White, highlightedColor = Color.White };
@@ -142,7 +192,7 @@ public sealed class SongLibraryScreen : Component
     private void BuildFilters(RectTransform root, SongsOrganiser organiser)
     {
         filterPanel = RectTransform.Create("Filters", root);
-        filterPanel.At(0, 318, 1080, 370);
+        filterPanel.At(0, 318 + top, 1080, 370);
 
         InputField search = UIFactory.InputField(filterPanel, new Vector2(1000, 104), "Search songs or artists", 40);
         search.rectTransform().At(40, 0, 1000, 104);
@@ -205,13 +255,13 @@ public sealed class SongLibraryScreen : Component
     /// One list: a scroll view whose content holds a heading, the banner that pins, and the row container.
     /// The viewport's local origin is its top edge, where the banner pins.
     /// </summary>
-    private static CanvasGroup BuildList(RectTransform root, string name, out ScrollRect scroll, out RectTransform rows,
+    private static CanvasGroup BuildList(RectTransform root, float top, string name, out ScrollRect scroll, out RectTransform rows,
         out RectTransform banner, out Text count, string heading)
     {
         scroll = UIFactory.ScrollView(root, Vector2.Zero, vertical: true, spacing: 0);
         scroll.gameObject.Name = name;
         var area = scroll.rectTransform();
-        area.Stretch(0, 0, 0, TOP_OF_LISTS);
+        area.Stretch(0, 0, 0, TOP_OF_LISTS + top);
         ((Image)scroll.gameObject.GetComponent<Image>()!).color = Color.Clear;
         scroll.movementType = ScrollRect.MovementType.Clamped;
         RectTransform viewport = scroll.viewport;
@@ -222,11 +272,11 @@ public sealed class SongLibraryScreen : Component
         layout.padding = new RectOffset(40, 40, 10, 60);
         layout.spacing = 14;
 
-        var top = RectTransform.Create("Heading", content);
-        top.sizeDelta = new Vector2(1000, 120);
-        Text title = LibraryStyle.Label(top, "Text", heading, 34, LibraryStyle.DimText, isBold: true);
+        var headingRow = RectTransform.Create("Heading", content);
+        headingRow.sizeDelta = new Vector2(1000, 120);
+        Text title = LibraryStyle.Label(headingRow, "Text", heading, 34, LibraryStyle.DimText, isBold: true);
         title.rectTransform.Stretch(8, 0, 0, 0);
-        count = LibraryStyle.Label(top, "Count", "", 34, LibraryStyle.DimText, isBold: true, TextAnchor.MiddleRight);
+        count = LibraryStyle.Label(headingRow, "Count", "", 34, LibraryStyle.DimText, isBold: true, TextAnchor.MiddleRight);
         count.rectTransform.Stretch(0, 0, 8, 0);
 
         banner = RectTransform.Create("Banner", content);
