@@ -49,18 +49,19 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
         SongsOrganiser? library = songsOrganiser;
         if (song is null || library is null) return;
         Song chosen = song;
+        int started = Filling;
         SetBusy(true);
         if (!library.unlockedSongs.Contains(referenceName))
         {
             await library.UnlockNewSongHarmony(chosen);
-            if (!IsDestroyed) ShowUnlockedGraphics();
+            if (!Replaced(started)) ShowUnlockedGraphics();
         }
         await library.PlaySongAsync(chosen);
         library.currentMainMenuSongs = library.mainMenuSongsHarmony;
         library.currentSongIndexInMenu = library.mainMenuSongsHarmony.IndexOf(chosen);
         Menu?.SwitchToHarmonyMode();
         Menu?.SwitchVinyl(chosen, true);
-        if (!IsDestroyed)
+        if (!Replaced(started))
         {
             SetBusy(false);
             playingObj?.SetActive(false);
@@ -85,9 +86,10 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
             NotEnoughGems();
             return;
         }
+        int started = Filling;
         SetBusy(true);
         bool spent = await wallet.ChangeGems(-gemsCost);
-        if (IsDestroyed) return;
+        if (Replaced(started)) return;
         SetBusy(false);
         if (!spent)
         {
@@ -116,6 +118,12 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
     {
         yield return new WaitForSecondsRealtime(0.5f);
         yield return UnlockThisSong();
+    }
+
+    public override void ClearForReuse()
+    {
+        base.ClearForReuse();
+        ShowUnlockedGraphics();
     }
 
     public void ShowUnlockedGraphics()

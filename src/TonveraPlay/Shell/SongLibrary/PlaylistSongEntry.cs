@@ -32,6 +32,12 @@ public abstract class PlaylistSongEntry : Component
     public Image? medalImage;
     public GameObject? playingObj;
 
+    /// <summary>The row's visible parts, hidden while the row is scrolled far out of its list's view (may be absent).</summary>
+    public GameObject? body;
+
+    /// <summary>Counts the fillings of this row object: an answer or an await begun for an earlier song is dropped.</summary>
+    private int filling;
+
     /// <summary>Medal pictures for levels 1 to 4.</summary>
     public IReadOnlyList<Sprite?> medalSprites = [];
 
@@ -56,6 +62,7 @@ public abstract class PlaylistSongEntry : Component
     /// <summary>Stores the song and shows its title, artist and album art; then asks for the player's progress.</summary>
     protected void FillSong(Song _song)
     {
+        filling++;
         song = _song;
         referenceName = _song.referenceName ?? "";
         gameObject.Name = referenceName;
@@ -75,12 +82,13 @@ public abstract class PlaylistSongEntry : Component
     {
         DatabaseManager? db = gameManager?.databaseManager ?? songsOrganiser?.Database;
         if (db is null || referenceName.Length == 0) return;
-        db.LoadIndividualSongData(referenceName, OnProgressRead);
+        int asked = filling;
+        db.LoadIndividualSongData(referenceName, snapshot => OnProgressRead(snapshot, asked));
     }
 
-    private void OnProgressRead(DataSnapshot snapshot)
+    private void OnProgressRead(DataSnapshot snapshot, int asked)
     {
-        if (IsDestroyed) return;
+        if (Replaced(asked)) return;
         string? json = snapshot.Exists ? snapshot.GetRawJsonValue() : null;
         SongInfo? read = null;
         if (!string.IsNullOrEmpty(json) && json != "null")
@@ -124,10 +132,11 @@ public abstract class PlaylistSongEntry : Component
     public async Task PreviewSong()
     {
         if (song is null) return;
+        int started = filling;
         Prefs.SetInt(PREVIEW_SELECTED_KEY, 1);
         SetBusy(true);
         if (songsOrganiser is { } library) await library.PreviewSong(song);
-        if (IsDestroyed) return;
+        if (Replaced(started)) return;
         SetBusy(false);
         playingObj?.SetActive(true);
         UnpreviewOthers();
@@ -142,6 +151,35 @@ public abstract class PlaylistSongEntry : Component
         playingObj?.SetActive(false);
         gameManager?.songSound?.PlayNormalBG();
         isPreview = false;
+    }
+
+    /// <summary>The current filling, to tell after an await whether the row still shows the same song.</summary>
+    protected int Filling => filling;
+
+    /// <summary>True when the row is gone or shows another song than when <paramref name="started"/> was taken.</summary>
+    protected bool Replaced(int started) => IsDestroyed || filling != started;
+
+    /// <summary>
+    /// Makes a row of the previous rebuild ready to show another song: not previewing, not busy, no progress,
+    /// and whatever was still on its way for the old song dropped.
+    /// </summary>
+    public virtual void ClearForReuse()
+    {
+        filling++;
+        StopAllRoutines();
+        isPreview = false;
+        SetBusy(false);
+        playingObj?.SetActive(false);
+        songInfo = null;
+        PopulateSongNotes(0);
+        PopulateMedal(0);
+        if (!gameObject.ActiveSelf) gameObject.SetActive(true);
+    }
+
+    /// <summary>Shows or hides the row's parts as it comes near or leaves its list's view.</summary>
+    public void SetInView(bool inView)
+    {
+        if (body is not null && body.ActiveSelf != inView) body.SetActive(inView);
     }
 
     protected void SetBusy(bool busy)
@@ -165,5 +203,6 @@ public abstract class PlaylistSongEntry : Component
         scoreNotes = scoreNotes.Select(n => map.Map(n)!).ToArray();
         medalImage = map.Map(medalImage);
         playingObj = map.Map(playingObj);
+        body = map.Map(body);
     }
 }

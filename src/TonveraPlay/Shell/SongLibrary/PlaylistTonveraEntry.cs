@@ -30,6 +30,7 @@ public sealed class PlaylistTonveraEntry : PlaylistSongEntry
         SongsOrganiser? library = songsOrganiser;
         if (song is null || library is null) return;
         Song chosen = song;
+        int started = Filling;
         Prefs.SetInt(PREVIEW_SELECTED_KEY, 0);
         SetBusy(true);
         if (!library.mainMenuSongsTonvera.Contains(chosen)) library.mainMenuSongsTonvera.Add(chosen);
@@ -37,7 +38,7 @@ public sealed class PlaylistTonveraEntry : PlaylistSongEntry
         library.currentSongIndexInMenu = library.MainMenuGenreBaseSong.IndexOf(chosen);
         await library.PlaySongAsync(chosen);
         Menu?.SwitchVinyl(chosen, true);
-        if (!IsDestroyed) SetBusy(false);
+        if (!Replaced(started)) SetBusy(false);
         Menu?.SongListClose();
     }
 

@@ -75,7 +75,7 @@ public sealed class SongListSheet : Component
         organiser.stickyBannerTonvera = tonveraBanner;
         organiser.harmonyPlaylistEntry = SongRowTemplates.HarmonyRow();
         organiser.tonveraPlaylistEntry = SongRowTemplates.TonveraRow();
-        organiser.LibraryRebuilt += screen.ShowCounts;
+        organiser.RowsShownChanged += screen.ShowCounts;
         screen.ShowList(Prefs.GetInt(SongsOrganiser.CURRENT_MODE_KEY, 0) == 0);
         return screen;
     }
@@ -132,8 +132,17 @@ public sealed class SongListSheet : Component
 
     private void ShowCounts()
     {
-        harmonyCountText.text = SongCount(songsOrganiser.harmonyUnlockedSongs.Count);
-        tonveraCountText.text = SongCount(songsOrganiser.tonveraSongs.Count);
+        harmonyCountText.text = SongCount(Shown(songsOrganiser.harmonyPlaylistEntriesParent));
+        tonveraCountText.text = SongCount(Shown(songsOrganiser.tonveraPlaylistEntriesParent));
+    }
+
+    private static int Shown(Transform? rows)
+    {
+        int n = 0;
+        if (rows is null) return 0;
+        for (int i = 0; i < rows.childCount; i++)
+            if (rows.GetChild(i).gameObject.ActiveSelf && rows.GetChild(i).gameObject.GetComponent<PlaylistSongEntry>() is not null) n++;
+        return n;
     }
 
     private static string SongCount(int n) => n == 1 ? "1 SONG" : n + " SONGS";
@@ -293,6 +302,7 @@ public sealed class SongListSheet : Component
         rowLayout.childControlHeight = false;
         rowLayout.childForceExpandWidth = true;
         rowLayout.spacing = 18;
+        rows.gameObject.AddComponent<RowCulling>().viewport = viewport;
 
         return scroll.gameObject.AddComponent<CanvasGroup>();
     }

@@ -24,64 +24,64 @@ internal static class SongRowTemplates
         var root = new RectTransform { sizeDelta = new Vector2(ROW_WIDTH, ROW_HEIGHT) };
         GameObject template = GameObject.CreateTemplate(name, root);
         T row = template.AddComponent<T>();
+        var parts = RectTransform.Create("Body", root);
+        parts.Stretch();
+        row.body = parts.gameObject;
 
-        Image back = LibraryStyle.Block(root, "Background", LibraryStyle.RowBack, 34);
+        Image back = LibraryStyle.Block(parts, "Background", LibraryStyle.RowBack, 34);
         back.rectTransform.Stretch(0, 8, 0, 8);
         back.raycastTarget = true;
         row.clickButton = back.gameObject.AddComponent<Button>();
         row.clickButton.targetGraphic = back;
-        Image edge = LibraryStyle.Block(root, "Accent", accent.WithAlpha(0.9f), 4);
+        Image edge = LibraryStyle.Block(parts, "Accent", accent.WithAlpha(0.9f), 4);
         edge.rectTransform.At(0, 42, 8, ROW_HEIGHT - 84);
 
-        Image artFrame = LibraryStyle.Block(root, "Album Art Frame", accent.WithAlpha(0.35f), 22);
+        Image artFrame = LibraryStyle.Block(parts, "Album Art Frame", accent.WithAlpha(0.35f), 22);
         artFrame.rectTransform.At(22, 20, 150, 150);
         row.albumArt = LibraryStyle.Picture(artFrame.rectTransform, "Album Art", null);
         row.albumArt.rectTransform.Stretch(5, 5, 5, 5);
         row.albumArt.color = Color.Clear;
 
-        Image playing = LibraryStyle.Block(artFrame.rectTransform, "Playing", LibraryStyle.Shade, 22);
-        playing.rectTransform.Stretch();
-        PlayingBars.Build(playing.rectTransform, accent);
-        row.playingObj = playing.gameObject;
-        row.playingObj.SetActive(false);
+        row.playingObj = PlayingMarker(parts, accent);
 
-        row.songNameText = LibraryStyle.Label(root, "Title", "", 44, LibraryStyle.Text, isBold: true);
+        row.songNameText = LibraryStyle.Label(parts, "Title", "", 44, LibraryStyle.Text, isBold: true);
         row.songNameText.rectTransform.At(196, 24, 520, 56);
-        row.artistNameText = LibraryStyle.Label(root, "Artist", "", 32, LibraryStyle.DimText);
+        row.artistNameText = LibraryStyle.Label(parts, "Artist", "", 32, LibraryStyle.DimText);
         row.artistNameText.rectTransform.At(196, 80, 520, 40);
 
         var notes = new GameObject[5];
         var noteBacks = new GameObject[5];
         for (int i = 0; i < notes.Length; i++)
         {
-            Image noteBack = LibraryStyle.Picture(root, "Note BG " + (i + 1), NOTE_PICTURE, new Color(1, 1, 1, 0.16f));
+            Image noteBack = LibraryStyle.Picture(parts, "Note BG " + (i + 1), NOTE_PICTURE, new Color(1, 1, 1, 0.16f));
             noteBack.rectTransform.At(192 + i * 54, 126, 48, 48);
             noteBacks[i] = noteBack.gameObject;
-            Image note = LibraryStyle.Picture(root, "Note " + (i + 1), NOTE_PICTURE, noteTint);
+            Image note = LibraryStyle.Picture(parts, "Note " + (i + 1), NOTE_PICTURE, noteTint);
             note.rectTransform.At(192 + i * 54, 126, 48, 48);
             note.gameObject.SetActive(false);
             notes[i] = note.gameObject;
         }
         row.scoreNotes = notes;
 
-        Image medalBack = LibraryStyle.Block(root, "Medal BG", new Color(1, 1, 1, 0.07f), 52);
+        Image medalBack = LibraryStyle.Block(parts, "Medal BG", new Color(1, 1, 1, 0.07f), 52);
         medalBack.rectTransform.AtRight(158, 43, 104, 104);
         Image cup = LibraryStyle.Picture(medalBack.rectTransform, "Trophy", "pictures/icons/trophy.png", new Color(1, 1, 1, 0.22f));
         cup.rectTransform.Stretch(24, 24, 24, 24);
-        row.medalImage = LibraryStyle.Picture(root, "Medal", null);
+        row.medalImage = LibraryStyle.Picture(parts, "Medal", null);
         row.medalImage.rectTransform.AtRight(160, 45, 100, 100);
         row.medalImage.gameObject.SetActive(false);
 
-        row.previewButton = LibraryStyle.PictureButton(root, "Preview Button", PLAY_PICTURE);
+        row.playingObj.Transform.SetAsLastSibling();
+        row.previewButton = LibraryStyle.PictureButton(parts, "Preview Button", PLAY_PICTURE);
         row.previewButton.rectTransform().AtRight(26, 40, 110, 110);
-        row.downloadingAwaitIcon = Spinner(root, accent);
+        row.downloadingAwaitIcon = Spinner(parts, accent);
         row.downloadingAwaitIcon.SetActive(false);
 
         if (row is PlaylistHarmonyEntry harmony)
         {
             harmony.scoreNotesBG = noteBacks;
             harmony.medalImageBG = medalBack.gameObject;
-            harmony.gemsUnlockButton = GemButton(root, out Text price);
+            harmony.gemsUnlockButton = GemButton(parts, out Text price);
             harmony.gemsCostText = price;
             harmony.gemsUnlockButton.gameObject.SetActive(false);
         }
@@ -89,21 +89,27 @@ internal static class SongRowTemplates
         return template;
     }
 
-    /// <summary>Three dots circling over the preview button.</summary>
-    private static GameObject Spinner(RectTransform parent, Color accent)
+    /// <summary>The row lit in its accent, the album art dimmed under bouncing bars, and "PREVIEW" beside the notes.</summary>
+    private static GameObject PlayingMarker(RectTransform parts, Color accent)
     {
-        Image shade = LibraryStyle.Block(parent, "Waiting", LibraryStyle.Shade, 55);
-        shade.rectTransform.AtRight(26, 40, 110, 110);
-        var wheel = RectTransform.Create("Wheel", shade.rectTransform);
-        wheel.Stretch();
-        wheel.gameObject.AddComponent<SpinningMarker>();
-        for (int i = 0; i < 3; i++)
-        {
-            float angle = i * 0.7f;
-            Image dot = LibraryStyle.Block(wheel, "Dot " + (i + 1), accent.WithAlpha(1f - i * 0.28f), 10);
-            dot.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(20, 20), new Vector2(MathF.Cos(angle) * 34, MathF.Sin(angle) * 34));
-        }
-        return shade.gameObject;
+        var rect = RectTransform.Create("Playing", parts);
+        rect.Stretch();
+        var marker = rect.gameObject.AddComponent<PlayingMarker>();
+        marker.color = accent;
+        marker.tagFont = LibraryStyle.Bold;
+        rect.gameObject.SetActive(false);
+        return rect.gameObject;
+    }
+
+    /// <summary>Three dots circling over the preview button.</summary>
+    private static GameObject Spinner(RectTransform parts, Color accent)
+    {
+        var rect = RectTransform.Create("Waiting", parts);
+        rect.AtRight(26, 40, 110, 110);
+        var dots = rect.gameObject.AddComponent<WaitingDots>();
+        dots.color = LibraryStyle.Shade;
+        dots.dotColor = accent;
+        return rect.gameObject;
     }
 
     private static Button GemButton(RectTransform parent, out Text price)

@@ -37,13 +37,16 @@ public sealed partial class SongsOrganiser
             }
             element.gameObject.SetActive(shown);
         }
-        if (currentSearchText.Length == 0) return;
-        foreach (Transform element in RowElements())
+        if (currentSearchText.Length > 0)
         {
-            if (!element.gameObject.ActiveSelf) continue;
-            string name = element.gameObject.GetComponent<PlaylistSongEntry>()?.referenceName ?? element.gameObject.Name;
-            element.gameObject.SetActive(name.StartsWith(currentSearchText, StringComparison.OrdinalIgnoreCase));
+            foreach (Transform element in RowElements())
+            {
+                if (!element.gameObject.ActiveSelf) continue;
+                string name = element.gameObject.GetComponent<PlaylistSongEntry>()?.referenceName ?? element.gameObject.Name;
+                element.gameObject.SetActive(name.StartsWith(currentSearchText, StringComparison.OrdinalIgnoreCase));
+            }
         }
+        RaiseRowsShownChanged();
     }
 
     /// <summary>Shows the song rows whose title, or else artist, holds the text (case ignored); other elements stay as they are.</summary>
@@ -56,6 +59,7 @@ public sealed partial class SongsOrganiser
             bool match = Contains(row.songName, currentSearchText) || Contains(row.artistName, currentSearchText);
             element.gameObject.SetActive(match);
         }
+        RaiseRowsShownChanged();
     }
 
     private static bool Contains(string? value, string text) => (value ?? "").Contains(text, StringComparison.OrdinalIgnoreCase);

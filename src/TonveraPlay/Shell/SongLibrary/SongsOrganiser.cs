@@ -18,7 +18,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     public const string TUTORIAL_GENRE_KEY = "TutorialGenre";
 
     /// <summary>Longest stretch of one frame spent making rows before the rest waits for the next frame.</summary>
-    public const double ROW_BUILD_BUDGET_MS = 6;
+    public const double ROW_BUILD_BUDGET_MS = 3;
 
     // ---- scene-set references ----
     public ISongLibraryHub? gameManager;
@@ -84,6 +84,11 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>Raised when a rebuild has put every row in place (the rows' progress may still be on its way).</summary>
     public event Action? LibraryRebuilt;
 
+    /// <summary>Raised whenever the rows shown may have changed (a rebuild, a filter, a search).</summary>
+    public event Action? RowsShownChanged;
+
+    private void RaiseRowsShownChanged() => RowsShownChanged?.Invoke();
+
     protected override void Start()
     {
         PopulateGenresPlaylist();
@@ -118,10 +123,12 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>The rebuild: every row made again, the mode list and the carousel recomputed, the chosen song played.</summary>
     public async Task PopulateMusicLibrary()
     {
-        ClearRows(harmonyPlaylistEntriesParent);
+        var spareHarmony = new Queue<PlaylistSongEntry>();
+        var spareTonvera = new Queue<PlaylistSongEntry>();
+        ClearRows(harmonyPlaylistEntriesParent, spareHarmony);
         harmonyLockedSongs.Clear();
         harmonyUnlockedSongs.Clear();
-        ClearRows(tonveraPlaylistEntriesParent);
+        ClearRows(tonveraPlaylistEntriesParent, spareTonvera);
         tonveraSongs.Clear();
 
         List<Song> catalogue = [.. allSongs];
@@ -132,13 +139,14 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         var budget = Stopwatch.StartNew();
         foreach (Song song in catalogue)
         {
-            if (MakeRow<PlaylistHarmonyEntry>(harmonyPlaylistEntry, harmonyPlaylistEntriesParent) is { } row)
+            if (MakeRow<PlaylistHarmonyEntry>(harmonyPlaylistEntry, harmonyPlaylistEntriesParent, spareHarmony) is { } row)
             {
                 row.PopulateEntry(song, gemCountToUnlockHarmonySong);
                 harmonyUnlockedSongs.Add(row);
             }
             budget = await WithinFrameBudget(budget);
         }
+        DropSpareRows(spareHarmony);
         harmonyUnlockedSongs.Sort((a, b) => string.Compare(a.gameObject.Name, b.gameObject.Name, StringComparison.CurrentCulture));
         PlaceInOrder(harmonyUnlockedSongs);
         mainMenuSongsHarmony = [.. catalogue];
@@ -146,13 +154,14 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         tonveraOnly = catalogue.Where(s => s.inTonveraMode).ToList();
         foreach (Song song in tonveraOnly)
         {
-            if (MakeRow<PlaylistTonveraEntry>(tonveraPlaylistEntry, tonveraPlaylistEntriesParent) is { } row)
+            if (MakeRow<PlaylistTonveraEntry>(tonveraPlaylistEntry, tonveraPlaylistEntriesParent, spareTonvera) is { } row)
             {
                 row.PopulateEntry(song);
                 tonveraSongs.Add(row);
             }
             budget = await WithinFrameBudget(budget);
         }
+        DropSpareRows(spareTonvera);
         mainMenuSongsTonvera = [.. tonveraOnly];
 
         if (tempBannerTonvera is not null)
@@ -169,6 +178,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         SortSongsList();
         PlaceTonveraRowsInCatalogueOrder();
         LibraryRebuilt?.Invoke();
+        RaiseRowsShownChanged();
 
         if (chosen is not null && gameManager?.tutorialManager?.phase1Active != true) await PlaySongAsync(chosen);
     }
@@ -216,21 +226,47 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         }
     }
 
-    private static void ClearRows(Transform? container)
+    /// <summary>
+    /// Empties a container for the rebuild. Song rows are kept aside to be filled again with the new songs (making
+    /// and tearing down hundreds of objects at once would stall frames); every other element is destroyed.
+    /// </summary>
+    private static void ClearRows(Transform? container, Queue<PlaylistSongEntry> spare)
     {
         if (container is null) return;
         for (int i = container.childCount - 1; i >= 0; i--)
         {
-            // Out of the container at once, so positions and filters count only the new rows.
-            Transform row = container.GetChild(i);
-            row.SetParent(null, worldPositionStays: false);
+            Transform element = container.GetChild(i);
+            if (element.gameObject.GetComponent<PlaylistSongEntry>() is { } row) continue;
+            // Out of the container at once, so positions and filters count only the rows.
+            element.SetParent(null, worldPositionStays: false);
+            Destroy(element.gameObject);
+        }
+        for (int i = 0; i < container.childCount; i++)
+        {
+            var row = container.GetChild(i).gameObject.GetComponent<PlaylistSongEntry>()!;
+            row.ClearForReuse();
+            spare.Enqueue(row);
+        }
+    }
+
+    /// <summary>The rows of the last rebuild that no song of this one took.</summary>
+    private static void DropSpareRows(Queue<PlaylistSongEntry> spare)
+    {
+        while (spare.TryDequeue(out PlaylistSongEntry? row))
+        {
+            row.transform.SetParent(null, worldPositionStays: false);
             Destroy(row.gameObject);
         }
     }
 
-    /// <summary>A row copied from its template into its container, given the hub and this library.</summary>
-    private T? MakeRow<T>(GameObject? template, Transform? container) where T : PlaylistSongEntry
+    /// <summary>A row of the last rebuild when one is left, else a copy of the template; given the hub and this library.</summary>
+    private T? MakeRow<T>(GameObject? template, Transform? container, Queue<PlaylistSongEntry> spare) where T : PlaylistSongEntry
     {
+        if (spare.TryDequeue(out PlaylistSongEntry? kept) && kept is T reused)
+        {
+            reused.transform.SetAsLastSibling();
+            return reused;
+        }
         if (template is null || container is null) return null;
         GameObject copy = GameObject.Instantiate(template, container);
         T? row = copy.GetComponent<T>();

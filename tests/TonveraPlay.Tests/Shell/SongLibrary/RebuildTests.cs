@@ -29,19 +29,41 @@ public class RebuildTests
     }
 
     [Fact]
-    public void Rebuilds_replace_every_row_and_alternate_the_note_tapping_order()
+    public void Rebuilds_fill_every_row_afresh_and_alternate_the_note_tapping_order()
     {
         using var world = new LibraryWorld();
+        world.Progress("cielo", """{"harmonyNotes":4,"harmonyMedalLevel":1}""");
         world.Rebuild(Catalogue());
-        PlaylistHarmonyEntry firstRow = world.Organiser.harmonyUnlockedSongs[0];
+        PlaylistHarmonyEntry previewing = world.HarmonyRow("bruma");
+        world.Platform.Run(() => previewing.PreviewSong());
+        previewing.downloadingAwaitIcon!.SetActive(true);
+        previewing.isDownloading = true;
+        Assert.True(previewing.IsPreview);
 
         world.Rebuild();
 
-        Assert.True(firstRow.IsDestroyed);
         Assert.Equal(["mar-azul", "cielo", "bruma", "bruma"], world.HarmonyRowNames());
         Assert.Equal(["mar-azul", "cielo", "bruma"], world.TonveraRowNames());
         Assert.Equal(4, world.Organiser.harmonyUnlockedSongs.Count);
         Assert.Equal(["mar-azul", "bruma", "cielo"], world.Organiser.unlockedSongs);
+        foreach (PlaylistHarmonyEntry row in world.Organiser.harmonyUnlockedSongs)
+        {
+            Assert.False(row.IsPreview || row.isDownloading || row.playingObj!.ActiveSelf || row.downloadingAwaitIcon!.ActiveSelf);
+            Assert.Equal(row.referenceName == "cielo" ? 4 : 0, row.scoreNotes.Count(n => n.ActiveSelf));
+            Assert.Equal(row.referenceName == "cielo", row.medalImage!.gameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_smaller_catalogue_leaves_no_row_of_the_last_rebuild()
+    {
+        using var world = new LibraryWorld();
+        world.Rebuild(Catalogue());
+        world.Rebuild(Song("solo", 9));
+        world.Platform.Step();
+
+        Assert.Equal(["solo"], world.HarmonyRowNames());
+        Assert.Equal(["solo"], world.TonveraRowNames());
     }
 
     [Fact]

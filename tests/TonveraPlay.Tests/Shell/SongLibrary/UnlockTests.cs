@@ -152,7 +152,7 @@ public class UnlockTests
         Assert.Equal(1, world.Hub.Calls.Count(c => c == "event Song_Clicked_Harmony"));
         Assert.Equal(1, world.Hub.Calls.Count(c => c == "list closed"));
         Assert.Equal(["open", "open"], world.Hub.Played);
-        Assert.True(row.IsDestroyed);
+        Assert.False(row.isDownloading);
     }
 
     [Fact]

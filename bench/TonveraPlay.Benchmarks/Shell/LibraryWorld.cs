@@ -1,0 +1,137 @@
+using System.Text.Json.Nodes;
+using TonveraPlay.Backend;
+using TonveraPlay.Cloud;
+using TonveraPlay.Cloud.Auth;
+using TonveraPlay.Engine;
+using TonveraPlay.Shell.SongLibrary;
+
+namespace TonveraPlay.Benchmarks.Shell;
+
+/// <summary>
+/// The song-list sheet on a headless engine over the embedded cloud: a catalogue of <c>songs</c> songs (every
+/// other one offered for guided listening) and a signed-in player with progress on each. Rows are the game's
+/// own templates and every frame is drawn.
+/// </summary>
+public sealed class LibraryWorld : IDisposable
+{
+    public const string Uid = "BenchLibraryUid0000000000000";
+    private static readonly string[] Genres = ["Bachata", "Kizomba", "Salsa"];
+
+    private readonly string content = Path.Combine(Path.GetTempPath(), "tonvera-library-bench", Guid.NewGuid().ToString("N"));
+    private readonly EmbeddedCloud cloud;
+
+    public LibraryWorld(int songs)
+    {
+        Platform = new HeadlessPlatform();
+        Log.ConsoleEnabled = false;
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(Platform.DataFolder, DeviceAccountAuth.FileName), Uid);
+        var seedFiles = new Dictionary<string, string>();
+        foreach ((string node, JsonNode value) in Seeds(songs))
+        {
+            string file = Path.Combine(content, node + ".json");
+            File.WriteAllText(file, value.ToJsonString());
+            seedFiles[node] = file;
+        }
+        cloud = EmbeddedCloud.OpenAsync(new CloudOptions { DataFolder = Platform.DataFolder, ContentFolder = content, SeedFiles = seedFiles, Log = (_, _) => { } })
+            .GetAwaiter().GetResult();
+        var services = BackendServices.FromEmbedded(cloud);
+        SynchronizationContext.SetSynchronizationContext(Platform.Runtime.MainThread);
+        Platform.Await(services.Auth.SignInAnonymouslyAsync());
+
+        var backend = new GameObject("Backend");
+        backend.SetActive(false);
+        Gateway = backend.AddComponent<DatabaseManager>();
+        Gateway.UseServices(services);
+        Catalogue = Enumerable.Range(0, songs).Select(i => new Song
+        {
+            referenceName = $"song-{i:D4}", songTitle = $"Song {i}", artistName = "Artist " + (i % 17), genre = Genres[i % 3],
+            index = i, difficultyLevel = i % 3, inTonveraMode = i % 2 == 0,
+        }).ToList();
+        Gateway.allSongsData = Catalogue;
+
+        Canvas canvas = Canvas.Create("Menu Canvas");
+        Sheet = SongListSheet.Build(canvas.rectTransform, new BenchLibraryHub(Gateway));
+        Platform.Step();
+        Platform.Await(Sheet.songsOrganiser.LoadAllSongsFromDatabase(Catalogue));
+    }
+
+    public HeadlessPlatform Platform { get; }
+    public DatabaseManager Gateway { get; }
+    public SongListSheet Sheet { get; }
+    public List<Song> Catalogue { get; }
+
+    /// <summary>One rebuild, stepping and timing frames until every row shows the player's progress.</summary>
+    public int Rebuild(List<double> frameMilliseconds)
+    {
+        SongsOrganiser organiser = Sheet.songsOrganiser;
+        Task rebuild = organiser.PopulateMusicLibrary();
+        int rows = Catalogue.Count + Catalogue.Count(s => s.inTonveraMode);
+        var frame = new System.Diagnostics.Stopwatch();
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!rebuild.IsCompleted || ProgressShown(organiser) < rows)
+        {
+            if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The rows did not fill.");
+            frame.Restart();
+            Platform.Step();
+            frameMilliseconds.Add(frame.Elapsed.TotalMilliseconds);
+            frames++;
+            // The rest of a 60 fps frame: the cloud answers meanwhile on its own threads.
+            Thread.Sleep(1);
+        }
+        rebuild.GetAwaiter().GetResult();
+        return frames;
+    }
+
+    private static int ProgressShown(SongsOrganiser organiser) =>
+        organiser.harmonyUnlockedSongs.Count(r => r.songInfo is not null) + organiser.tonveraSongs.Count(r => r.songInfo is not null);
+
+    private static IEnumerable<(string Node, JsonNode Value)> Seeds(int songs)
+    {
+        yield return ("gameData", new JsonObject { ["latestVersion"] = "1.0.0" });
+        var progress = new JsonObject();
+        for (int i = 0; i < songs; i++)
+        {
+            progress[$"song-{i:D4}"] = new JsonObject
+            {
+                ["referenceName"] = $"song-{i:D4}", ["songId"] = i, ["songScoreHarmony"] = 5000 + i, ["harmonyNotes"] = i % 6,
+                ["harmonyMedalLevel"] = i % 5, ["tonveraNotes"] = (i + 2) % 6, ["tonveraMedalLevel"] = (i + 1) % 5,
+            };
+        }
+        yield return ("users", new JsonObject { [Uid] = new JsonObject { ["username"] = "Bench", ["SongInfo"] = progress } });
+    }
+
+    public void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(null);
+        Platform.Dispose();
+        cloud.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(content, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A hub with the gateway only: no menu, sound or file cache (the rebuild plays nothing audible).</summary>
+internal sealed class BenchLibraryHub(DatabaseManager gateway) : ISongLibraryHub, ILibraryTutorial
+{
+    public DatabaseManager? databaseManager => gateway;
+    public ISongCarouselMenu? carouselMenu => null;
+    public ISongLibrarySound? songSound => null;
+    public ISongFiles? songFiles => null;
+    public IGemWallet? gemWallet => null;
+    public IGenreSwitch? genreSwitchManager => null;
+    public ILibraryTutorial? tutorialManager => this;
+    public IRewardedAds? rewardedAds => null;
+    public ILibraryAnalytics? libraryAnalytics => null;
+    public bool IsTutorialPlaying() => false;
+
+    /// <summary>Keeps the rebuild from choosing a song: only the rows are measured.</summary>
+    public bool phase1Active => true;
+}
