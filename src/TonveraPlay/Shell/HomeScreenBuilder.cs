@@ -167,10 +167,10 @@ public static class HomeScreenBuilder
 
     private static void BuildPlayArea(RectTransform home, MainMenuController c)
     {
-        var harmonyGlow = UIFactory.Panel(home, "Play Glow Harmony", new Vector2(700, 230), MenuArt.Magenta.WithAlpha(0.16f), 115);
+        var harmonyGlow = UIFactory.Panel(home, "Play Glow Harmony", new Vector2(700, 230), MenuArt.Magenta.WithAlpha(0.1f), 115);
         Middle(harmonyGlow.Rt(), 1290, 700, 230);
         harmonyGlow.raycastTarget = false;
-        var tonveraGlow = UIFactory.Panel(home, "Play Glow Tonvera", new Vector2(700, 230), MenuArt.Gold.WithAlpha(0.16f), 115);
+        var tonveraGlow = UIFactory.Panel(home, "Play Glow Tonvera", new Vector2(700, 230), MenuArt.Gold.WithAlpha(0.1f), 115);
         Middle(tonveraGlow.Rt(), 1290, 700, 230);
         tonveraGlow.raycastTarget = false;
         tonveraGlow.gameObject.SetActive(false);

@@ -21,7 +21,7 @@ public sealed class PlayerBarStandIn : Component, IPlayerProfileMenu
         c.journeyLevel = Math.Max(1, journeyLevel);
         c.SetPlayerLevel(c.journeyLevel);
         c.ModifyGemsInMainMenu(gems);
-        c.SetPlayerNotes(currentNotesUnlocked, totalNotesUnlocked);
+        if (totalNotesUnlocked > 0) c.SetPlayerNotes(currentNotesUnlocked, totalNotesUnlocked);
     }
 
     public Task SetStatsBasedOnSongs() => Task.CompletedTask;
