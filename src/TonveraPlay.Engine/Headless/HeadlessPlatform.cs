@@ -21,13 +21,19 @@ public sealed class HeadlessPlatform : IDisposable
     /// <summary>When false the audio clock stands still unless the test moves it.</summary>
     public bool AudioClockFollowsFrames { get; set; } = true;
 
+    private readonly string? _contentBefore;
+
     public HeadlessPlatform(string? dataFolder = null, string? contentFolder = null)
     {
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tonvera-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         AppPaths.PersistentDataPath = DataFolder;
-        if (contentFolder is not null) AppPaths.ContentPath = contentFolder;
+        if (contentFolder is not null)
+        {
+            _contentBefore = AppPaths.ContentPath;
+            AppPaths.ContentPath = contentFolder;
+        }
         Runtime = new EngineRuntime(Graphics, Audio) { InputDevice = Input };
     }
 
@@ -109,6 +115,7 @@ public sealed class HeadlessPlatform : IDisposable
     public void Dispose()
     {
         Runtime.Shutdown();
+        if (_contentBefore is not null) AppPaths.ContentPath = _contentBefore; // a test's content folder ends with it
         if (_ownsDataFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); }
