@@ -8,6 +8,8 @@ public sealed record LaunchOptions
     public int? UntilScene { get; init; }
     public string? Screenshot { get; init; }
     public string? DataFolder { get; init; }
+    /// <summary>The scene the run opens with (the widget gallery with --gallery).</summary>
+    public int FirstScene { get; init; } = Shell.SceneIndex.StartUp;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -22,6 +24,7 @@ public sealed record LaunchOptions
                 "--until-scene" => o with { UntilScene = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
                 "--screenshot" => o with { Screenshot = Next() },
                 "--data-dir" => o with { DataFolder = Next() },
+                "--gallery" => o with { FirstScene = Shell.SceneIndex.WidgetGallery },
                 _ => o,
             };
         }

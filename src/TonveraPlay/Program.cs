@@ -29,7 +29,7 @@ public static class Program
     {
         using var platform = new HeadlessPlatform(AppPaths.PersistentDataPath);
         GameScenes.Register(platform.Runtime.Scenes);
-        platform.LoadScene(SceneIndex.StartUp);
+        platform.LoadScene(options.FirstScene);
         int frames = options.Frames ?? 120;
         for (int i = 0; i < frames && !platform.Runtime.QuitRequested; i++)
         {

@@ -11,7 +11,14 @@ public class Transform : Component
     private List<Transform> _children = new();
     private Transform? _parent;
 
-    public Vector3 localPosition { get; set; }
+    private Vector3 _localPosition;
+
+    /// <summary>Position relative to the parent. Virtual so a UI rect can derive it from its anchors.</summary>
+    public virtual Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
     public Vector3 localScale { get; set; } = Vector3.One;
 
     /// <summary>Rotation in degrees; only Z turns the 2D view, X and Y are kept for completeness.</summary>

@@ -296,15 +296,15 @@ public sealed class EngineRuntime
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
         var comps = go.Components;
-        IDrawScope? scope = null;
+        // Every scope of the object wraps the subtree (a group alpha and a clip may share an object).
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IDrawScope s && comps[i].enabled) { scope = s; break; }
-        scope?.BeginDraw(ctx);
+            if (comps[i] is IDrawScope s && comps[i].enabled) s.BeginDraw(ctx);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IDrawable d && comps[i].enabled && !comps[i].IsDestroyed) d.Draw(ctx);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, ctx);
-        scope?.EndDraw(ctx);
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is IDrawScope s && comps[i].enabled) s.EndDraw(ctx);
     }
 
     // ---- shutdown ----

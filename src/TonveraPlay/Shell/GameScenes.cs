@@ -12,6 +12,7 @@ public static class GameScenes
         scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", _ => new GameObject("HarmonyRun"));
         scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => new GameObject("TonveraRun"));
         scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", _ => new GameObject("TutorialLesson"));
+        scenes.Register(SceneIndex.WidgetGallery, "WidgetGallery", WidgetGallery.Build);
     }
 
     private static void BuildStartUp(Scene scene) => new GameObject("Launch").AddComponent<LaunchScene>();

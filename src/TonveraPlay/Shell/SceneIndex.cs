@@ -8,4 +8,6 @@ public static class SceneIndex
     public const int HarmonyRun = 2;
     public const int TonveraRun = 3;
     public const int TutorialLesson = 4;
+    /// <summary>Developer screen of every UI control, opened with --gallery; players never reach it.</summary>
+    public const int WidgetGallery = 90;
 }

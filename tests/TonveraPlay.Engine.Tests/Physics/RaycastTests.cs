@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace TonveraPlay.Engine.Tests;
+
+public class RaycastTests : IDisposable
+{
+    private readonly HeadlessPlatform _platform = new();
+    private readonly Camera _camera;
+
+    public RaycastTests()
+    {
+        var cam = new GameObject("camera");
+        cam.Transform.localPosition = new Vector3(0, 0, -10);
+        _camera = cam.AddComponent<Camera>();
+    }
+
+    public void Dispose() => _platform.Dispose();
+
+    private static BoxCollider Box(string name, float z, string tag = "Untagged", float x = 0)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.localPosition = new Vector3(x, 0, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 1);
+        return box;
+    }
+
+    private static Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
+
+    [Fact]
+    public void The_hit_nearest_the_camera_wins_and_all_hits_come_nearest_first()
+    {
+        Box("far", 5);
+        Box("near", -2);
+        Box("middle", 0);
+        Box("aside", -5, x: 4);
+
+        Assert.True(Physics.Raycast(Centre, out var hit));
+        Assert.Equal("near", hit.gameObject.Name);
+        Assert.Equal(8f, hit.distance);
+
+        var all = new List<RaycastHit>();
+        Physics.RaycastAll(Centre, all);
+        Assert.Equal(new[] { "near", "middle", "far" }, all.Select(h => h.gameObject.Name));
+    }
+
+    [Theory]
+    [InlineData(null, float.PositiveInfinity, "near")]
+    [InlineData("TapNoteTutorial", float.PositiveInfinity, "tap")]
+    [InlineData("HoldNoteTutorial", float.PositiveInfinity, null)]
+    [InlineData(null, 5f, null)] // nearest is 8 units away
+    public void Tag_and_range_filter_hits(string? tag, float range, string? expected)
+    {
+        Box("near", -2);
+        Box("tap", 0, "TapNoteTutorial");
+        Box("behind camera", -20, "HoldNoteTutorial");
+
+        bool any = Physics.Raycast(Centre, out var hit, range, tag);
+        Assert.Equal(expected, any ? hit.gameObject.Name : null);
+    }
+
+    [Fact]
+    public void Disabled_colliders_and_a_missing_camera_hit_nothing()
+    {
+        var box = Box("note", 0);
+        box.enabled = false;
+        Assert.False(Physics.Raycast(Centre, out _));
+
+        box.enabled = true;
+        _camera.gameObject.SetActive(false);
+        Assert.False(Physics.Raycast(Centre, out _));
+    }
+}
