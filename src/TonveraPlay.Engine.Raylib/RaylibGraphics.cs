@@ -58,7 +58,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     }
 
     /// <summary>Uploads an image as a mipmapped, smoothly filtered texture and frees the image.</summary>
-    private Texture Upload(string name, Image image)
+    private Texture Upload(string name, Raylib_cs.Image image)
     {
         try
         {
@@ -84,7 +84,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     private static bool IsPng(byte[] b) => b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
 
-    private static Image DecodePng(string name, byte[] encoded)
+    private static Raylib_cs.Image DecodePng(string name, byte[] encoded)
     {
         var image = LoadImageFromMemory(".png", encoded);
         if (image.Data == null || image.Width <= 0) throw new InvalidDataException($"'{name}' is not a readable PNG picture.");
@@ -92,7 +92,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     }
 
     /// <summary>JPEG (and BMP, TGA, GIF) through StbImageSharp, copied into memory raylib owns.</summary>
-    private static Image DecodeManaged(string name, byte[] encoded)
+    private static Raylib_cs.Image DecodeManaged(string name, byte[] encoded)
     {
         ImageResult result;
         try { result = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha); }
@@ -100,11 +100,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
         return RaylibOwnedImage(result.Data, result.Width, result.Height);
     }
 
-    private static Image RaylibOwnedImage(byte[] rgba, int width, int height)
+    private static Raylib_cs.Image RaylibOwnedImage(byte[] rgba, int width, int height)
     {
         var data = (byte*)MemAlloc((uint)rgba.Length);
         Marshal.Copy(rgba, 0, (nint)data, rgba.Length);
-        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public Engine.Font LoadFont(string fullPath, int baseSize)

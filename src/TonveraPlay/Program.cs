@@ -22,7 +22,7 @@ public static class Program
             UntilScene = options.UntilScene,
             ScreenshotPath = options.Screenshot,
         };
-        return DesktopPlatform.Run(desktop, GameScenes.Register, SceneIndex.StartUp);
+        return DesktopPlatform.Run(desktop, GameScenes.Register, options.FirstScene);
     }
 
     private static int RunHeadless(LaunchOptions options)

@@ -4,7 +4,8 @@ using TonveraPlay.Engine;
 
 namespace TonveraPlay.Benchmarks;
 
-/// <summary>One frame of trigger evaluation: 200 falling note boxes against 6 lane areas.</summary>
+/// <summary>One frame of trigger evaluation: 200 falling note boxes (apart from each other, as charted
+/// notes are) against 6 lane areas: hit lines and miss zones.</summary>
 [MemoryDiagnoser]
 public class TriggerBenchmarks
 {
@@ -33,7 +34,7 @@ public class TriggerBenchmarks
         for (int i = 0; i < 200; i++)
         {
             var go = new GameObject($"note {i}") { Tag = "Note" };
-            go.Transform.localPosition = new Vector3(i % 3 * 2f, 10f - i * 0.1f, 0);
+            go.Transform.localPosition = new Vector3(i % 3 * 2f, 28f - i / 3 * 0.54f, 0);
             go.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.4f, 1);
             go.AddComponent<Counter>();
             _notes.Add(go.Transform);
@@ -62,7 +63,7 @@ public class TriggerBenchmarks
             var t = _notes[i];
             var p = t.localPosition;
             float y = p.Y - 0.05f;
-            if (y < -8f) y += 20f;
+            if (y < -8f) y += 36f;
             t.localPosition = p with { Y = y };
         }
         _world.Step();

@@ -5,8 +5,9 @@ namespace TonveraPlay.Engine;
 /// <summary>
 /// Ray casts from a camera through a point of the canvas. The camera is orthographic and looks along
 /// +z, so its ray through a point is the world point under it; a box is hit when it contains that
-/// point, and its distance is its depth in front of the camera (box z − camera z). The nearest hit
-/// is the one with the smallest distance; hits behind the camera or beyond the range are left out.
+/// point, and its distance is box z − camera z. The nearest hit is the one with the smallest distance;
+/// hits beyond the range are left out. Every world sprite is drawn whatever its z, so a box at a z
+/// below the camera's own still counts (with a negative distance) rather than being silently missed.
 /// </summary>
 public static class Physics
 {
@@ -45,7 +46,7 @@ public static class Physics
             if (!c.ComputeWorldBounds().Contains(world) || c.isOnCanvas) continue;
             float z = c.depth;
             float distance = z - cameraZ;
-            if (distance < 0 || distance > maxDistance) continue;
+            if (distance > maxDistance) continue;
             InsertByDistance(results, new RaycastHit(c, new Vector3(world, z), distance));
         }
         return results.Count;

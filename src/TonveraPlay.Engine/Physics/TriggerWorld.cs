@@ -2,7 +2,7 @@ namespace TonveraPlay.Engine;
 
 /// <summary>
 /// Evaluates trigger contacts once per frame, after every Update and routine step. All live colliders
-/// are tested pairwise in registration order (colliders on the same object never meet, nor colliders on a
+/// are tested pairwise (a sort-and-sweep finds the candidates) and taken in registration order (colliders on the same object never meet, nor colliders on a
 /// UI layer with world ones). Then, for that
 /// frame: exits of contacts that ended (in the order the contacts began), followed by enters and stays
 /// in pair order. A listener hears of each contact: first the colliders' lower-registered side, then the
@@ -29,6 +29,10 @@ public sealed class TriggerWorld : IFrameSystem
     private Dictionary<long, int> _index = new();
     private Dictionary<long, int> _nextIndex = new();
     private readonly List<Component> _listenerBuffer = new();
+    private readonly PairBuffer _pairs = new();
+    private int _pairCount;
+    private float[] _sweepX = new float[64];
+    private int[] _sweepIndex = new int[64];
     private int _frame;
 
     /// <summary>Colliders currently registered (enabled on active objects).</summary>
@@ -75,27 +79,88 @@ public sealed class TriggerWorld : IFrameSystem
         _nextContacts.Clear();
         _nextIndex.Clear();
         var live = _live;
-        for (int i = 0; i < live.Count; i++)
+        int n = live.Count;
+        SweepOverlaps(n);
+
+        // Overlapping pairs in registration order, however the sweep found them.
+        var pairs = _pairs;
+        pairs.Sort(_pairCount);
+        for (int p = 0; p < _pairCount; p++)
         {
-            var a = live[i];
-            var ab = a.CachedBounds;
-            for (int j = i + 1; j < live.Count; j++)
+            var a = live[(int)(pairs.Keys[p] >> 32)];
+            var b = live[(int)(pairs.Keys[p] & 0xFFFFFFFF)];
+            long key = PairKey(a, b);
+            Contact contact;
+            if (_index.TryGetValue(key, out int prev))
             {
-                var b = live[j];
-                if (!ab.Overlaps(b.CachedBounds) || ReferenceEquals(a.gameObject, b.gameObject) || a.CachedOnCanvas != b.CachedOnCanvas) continue;
-                long key = PairKey(a, b);
-                Contact contact;
-                if (_index.TryGetValue(key, out int prev))
-                {
-                    contact = _contacts[prev];
-                    _contacts[prev] = contact with { Frame = _frame };
-                }
-                else contact = new Contact { A = a, B = b, Key = key };
-                contact.Frame = _frame;
-                _nextIndex[key] = _nextContacts.Count;
-                _nextContacts.Add(contact);
+                contact = _contacts[prev];
+                _contacts[prev] = contact with { Frame = _frame };
+            }
+            else contact = new Contact { A = a, B = b, Key = key };
+            contact.Frame = _frame;
+            _nextIndex[key] = _nextContacts.Count;
+            _nextContacts.Add(contact);
+        }
+    }
+
+    // Sort and sweep: only boxes whose ranges meet along the sweep axis are compared. The axis is the
+    // one the boxes spread along most for their size (y on a note highway, where lanes stand side by side).
+    private void SweepOverlaps(int n)
+    {
+        if (_sweepX.Length < n) { _sweepX = new float[n * 2]; _sweepIndex = new int[n * 2]; }
+        bool alongY = SpreadsAlongY(n);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _live[i].CachedBounds;
+            _sweepX[i] = alongY ? b.y : b.x;
+            _sweepIndex[i] = i;
+        }
+        Array.Sort(_sweepX, _sweepIndex, 0, n);
+        _pairCount = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = _sweepIndex[k];
+            var a = _live[i];
+            var ab = a.CachedBounds;
+            float end = alongY ? ab.yMax : ab.xMax;
+            for (int m = k + 1; m < n && _sweepX[m] < end; m++)
+            {
+                int j = _sweepIndex[m];
+                var b = _live[j];
+                if (!ab.Overlaps(b.CachedBounds) || a.CachedOnCanvas != b.CachedOnCanvas || ReferenceEquals(a.gameObject, b.gameObject)) continue;
+                _pairs.Add(_pairCount++, i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i);
             }
         }
+    }
+
+    private bool SpreadsAlongY(int n)
+    {
+        if (n < 2) return false;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, w = 0, h = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _live[i].CachedBounds;
+            minX = Math.Min(minX, b.x); maxX = Math.Max(maxX, b.x);
+            minY = Math.Min(minY, b.y); maxY = Math.Max(maxY, b.y);
+            w += b.width;
+            h += b.height;
+        }
+        // Spread in box sizes along each axis: (span × n / total size).
+        return (maxY - minY) * w > (maxX - minX) * h;
+    }
+
+    /// <summary>A growable array of pair keys (lower index in the high half) that sorts without allocating.</summary>
+    private sealed class PairBuffer
+    {
+        public long[] Keys = new long[64];
+
+        public void Add(int at, long key)
+        {
+            if (at >= Keys.Length) Array.Resize(ref Keys, Keys.Length * 2);
+            Keys[at] = key;
+        }
+
+        public void Sort(int count) => Array.Sort(Keys, 0, count);
     }
 
     private void CollectEnded()

@@ -71,7 +71,6 @@ public sealed class Sequence : Tween
     private Sequence Place(double start, Tween tween)
     {
         if (tween.InSequence) throw new InvalidOperationException("A tween can be in one sequence only.");
-        EngineRuntime.Current.GetSystem<TweenRunner>().Adopt(tween);
         tween.InSequence = true;
         if (tween.loops < 0) tween.loops = 1; // an endless child would never let the sequence end
         _items.Add(new Item { Start = start, Tween = tween });

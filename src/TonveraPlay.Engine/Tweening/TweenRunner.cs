@@ -14,7 +14,7 @@ public sealed class TweenRunner : IFrameSystem
         get
         {
             int n = 0;
-            foreach (var t in _running) if (t.isActive) n++;
+            foreach (var t in _running) if (t.isActive && !t.InSequence) n++;
             return n;
         }
     }
@@ -25,9 +25,6 @@ public sealed class TweenRunner : IFrameSystem
         _running.Add(tween);
         return tween;
     }
-
-    /// <summary>Hands a tween over to a sequence: it stops running on its own.</summary>
-    internal void Adopt(Tween tween) => _running.Remove(tween);
 
     public void Tick(FramePhase phase)
     {
@@ -42,7 +39,7 @@ public sealed class TweenRunner : IFrameSystem
         for (int i = 0; i < count && i < _running.Count; i++)
         {
             var t = _running[i];
-            if (!t.isActive) continue;
+            if (!t.isActive || t.InSequence) continue; // a sequence's parts run through it
             t.Advance(t.CreatedFrame == frame ? 0 : t.ignoreTimeScale ? unscaled : scaled);
         }
         Compact();
@@ -62,11 +59,12 @@ public sealed class TweenRunner : IFrameSystem
 
     public int Kill(object target, bool complete)
     {
-        int n = 0;
-        for (int i = 0; i < _running.Count; i++)
+        // Completion callbacks may start new tweens on the same target; those survive.
+        int n = 0, count = _running.Count;
+        for (int i = 0; i < count && i < _running.Count; i++)
         {
             var t = _running[i];
-            if (!t.isActive || !ReferenceEquals(t.target, target)) continue;
+            if (!t.isActive || t.InSequence || !ReferenceEquals(t.target, target)) continue;
             t.Kill(complete);
             n++;
         }
@@ -79,14 +77,15 @@ public sealed class TweenRunner : IFrameSystem
     {
         // Completion callbacks may start new tweens; those survive.
         int count = _running.Count;
-        for (int i = 0; i < count && i < _running.Count; i++) _running[i].Kill(complete);
+        for (int i = 0; i < count && i < _running.Count; i++)
+            if (!_running[i].InSequence) _running[i].Kill(complete);
         Compact();
     }
 
     public bool IsTweening(object target)
     {
         foreach (var t in _running)
-            if (t.isActive && !t.isPaused && t.Animates(target)) return true;
+            if (t.isActive && !t.isPaused && !t.InSequence && t.Animates(target)) return true;
         return false;
     }
 }

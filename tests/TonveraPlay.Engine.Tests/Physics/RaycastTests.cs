@@ -47,16 +47,32 @@ public class RaycastTests : IDisposable
     [Theory]
     [InlineData(null, float.PositiveInfinity, "near")]
     [InlineData("TapNoteTutorial", float.PositiveInfinity, "tap")]
-    [InlineData("HoldNoteTutorial", float.PositiveInfinity, null)]
+    [InlineData("HoldNoteTutorial", float.PositiveInfinity, "hold")]
+    [InlineData("HoldNoteTutorial", 12f, null)] // 15 units away
+    [InlineData("Note", float.PositiveInfinity, null)]
     [InlineData(null, 5f, null)] // nearest is 8 units away
     public void Tag_and_range_filter_hits(string? tag, float range, string? expected)
     {
         Box("near", -2);
         Box("tap", 0, "TapNoteTutorial");
-        Box("behind camera", -20, "HoldNoteTutorial");
+        Box("hold", 5, "HoldNoteTutorial");
 
         bool any = Physics.Raycast(Centre, out var hit, range, tag);
         Assert.Equal(expected, any ? hit.gameObject.Name : null);
+    }
+
+    [Fact]
+    public void A_box_below_the_camera_z_is_still_hit_first_and_ui_colliders_are_passed_by()
+    {
+        Box("far", 5);
+        Box("close to the viewer", -12);
+        var ui = Canvas.Create("ui");
+        ui.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(5000, 5000);
+
+        var all = new List<RaycastHit>();
+        Physics.RaycastAll(Centre, all);
+        Assert.Equal(new[] { "close to the viewer", "far" }, all.Select(h => h.gameObject.Name));
+        Assert.Equal(-2f, all[0].distance);
     }
 
     [Fact]

@@ -118,4 +118,40 @@ public class TriggerTests : IDisposable
         Assert.Equal(new RectF(11, 0, 2, 2), box.bounds);
         Assert.Empty(Frame());
     }
+
+    [Fact]
+    public void Every_overlapping_pair_among_many_boxes_is_found_once_in_registration_order()
+    {
+        var rng = new Random(7);
+        var boxes = Enumerable.Range(0, 60)
+            .Select(i => Box($"b{i:00}", new Vector2(rng.NextSingle() * 20, rng.NextSingle() * 20), new Vector2(1 + rng.NextSingle() * 3, 1 + rng.NextSingle() * 3)).Box)
+            .ToList();
+        var expected = new List<string>();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                if (boxes[i].bounds.Overlaps(boxes[j].bounds))
+                    expected.AddRange(new[] { $"{boxes[i].name} enter {boxes[j].name}", $"{boxes[j].name} enter {boxes[i].name}" });
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, Frame());
+    }
+
+    [Fact]
+    public void Colliders_on_a_ui_layer_meet_each_other_but_not_world_boxes()
+    {
+        var canvas = Canvas.Create("calibration");
+        var line = RectTransform.Create("running line", canvas.transform);
+        line.gameObject.Tag = "DetectSyncLine";
+        line.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(10, 100);
+        line.gameObject.AddComponent<TriggerLog>().Log = _log;
+        var marker = RectTransform.Create("marker", canvas.transform);
+        marker.anchoredPosition = new Vector2(200, 0);
+        marker.gameObject.AddComponent<BoxCollider2D>().size = new Vector2(10, 100);
+        marker.gameObject.AddComponent<TriggerLog>().Log = _log;
+        Box("world box", new Vector2(540, 960), new Vector2(100, 100)); // same numbers, other space
+
+        Assert.Empty(Frame());
+        line.anchoredPosition = new Vector2(195, 0);
+        Assert.Equal(new[] { "running line enter marker", "marker enter running line" }, Frame());
+    }
 }
