@@ -9,7 +9,7 @@ public static class GameScenes
     {
         scenes.Register(SceneIndex.StartUp, "StartUp", BuildStartUp);
         scenes.Register(SceneIndex.MainMenu, "MainMenu", _ => new GameObject("MainMenu").AddComponent<MenuPlaceholder>());
-        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", _ => new GameObject("HarmonyRun"));
+        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", Play.HarmonyRunScene.Build);
         scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => new GameObject("TonveraRun"));
         scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", _ => new GameObject("TutorialLesson"));
         scenes.Register(SceneIndex.WidgetGallery, "WidgetGallery", WidgetGallery.Build);
