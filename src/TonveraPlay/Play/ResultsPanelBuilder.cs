@@ -47,6 +47,9 @@ public static class ResultsPanelBuilder
         screen.retryButton = RunArt.At(RunArt.Button(p, "RetryButton", "pictures/ui/button-secondary.png", "RETRY", 50), new Vector2(60, HEIGHT - 190), new Vector2(410, 130));
         screen.continueButton = RunArt.At(RunArt.Button(p, "ContinueButton", "pictures/ui/button-primary.png", "CONTINUE", 50), new Vector2(510, HEIGHT - 190), new Vector2(410, 130));
 
+        // Both buttons wait for the closing wait of the count-up.
+        screen.retryButton.gameObject.SetActive(false);
+        screen.continueButton.gameObject.SetActive(false);
         canvas.gameObject.SetActive(false);
         return (canvas.gameObject, screen, cursor);
     }
