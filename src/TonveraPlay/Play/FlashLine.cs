@@ -10,7 +10,7 @@ namespace TonveraPlay.Play;
 public sealed class FlashLine : Component
 {
     public NoteSprite? glow;
-    public float restAlpha = 0.35f;
+    public float restAlpha = 0.3f;
     public float flareSeconds = 0.4f;
 
     private Color _color = new(1, 1, 1, 0.2f);

@@ -88,7 +88,7 @@ public static class HarmonyRunScene
             glowObject.Transform.SetParent(lane.transform, worldPositionStays: false);
             glowObject.Transform.localPosition = new Vector3(0, HighwayBuilder.HIT_LINE_Y, 0);
             var glow = glowObject.AddComponent<NoteSprite>();
-            glow.size = new Vector2(HighwayBuilder.LANE_WIDTH, 0.32f);
+            glow.size = new Vector2(HighwayBuilder.LANE_WIDTH, 0.14f);
             var line = glowObject.AddComponent<FlashLine>();
             line.glow = glow;
             line.startColor = TopPanelHUD.PerfectColor with { r = 1, g = 1, b = 1 };
