@@ -27,8 +27,32 @@ public sealed class DirectRunStarter : Component
             _listening = true;
             Log.LineLogged += line => { if (line.Message == LOAD_DONE_LINE) _loadDone = true; };
         }
-        if (DatabaseManager.Instance is null) new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+        if (DatabaseManager.Instance is null)
+        {
+            var gateway = new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+            gateway.allAlbumArtByGenre = AlbumArtPools();
+        }
         if (StorageManager.Instance is null) new GameObject("StorageManager").AddComponent<StorageManager>();
+    }
+
+    /// <summary>The album-art pools of <c>config/pictures.json</c> (empty, logged, when unreadable).</summary>
+    private static List<AlbumArtGenre> AlbumArtPools()
+    {
+        try
+        {
+            var text = Resources.TryLoadText("config/pictures.json");
+            if (text is null) return [];
+            var node = System.Text.Json.Nodes.JsonNode.Parse(text)?["allAlbumArtByGenre"]?.AsArray();
+            return node?.Select(g => new AlbumArtGenre(g?["name"]?.GetValue<string>() ?? "")
+            {
+                albumArts = g?["albumArts"]?.AsArray().Select(a => a?.GetValue<string>() ?? "").ToList() ?? [],
+            }).ToList() ?? [];
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            Log.Warning("Album-art pools unreadable: " + e.Message);
+            return [];
+        }
     }
 
     protected override void Start() => StartRoutine(Prepare());

@@ -68,8 +68,9 @@ public static class ResultsPanelBuilder
         screen.percentText = RunArt.Centred(RunArt.Label(dial, "Percent", "0%", 120), new Vector2(0, 30), new Vector2(400, 150));
         RunArt.Centred(RunArt.Label(dial, "Caption", "ACCURACY", 30, color: RunArt.Dim), new Vector2(0, -60), new Vector2(400, 50));
 
-        var knob = RunArt.Block(dial, "Cursor", Color.White, 30);
-        knob.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(60, 60));
+        var knob = UIFactory.Rect("Cursor", dial, Vector2.Zero).gameObject.AddComponent<DialKnob>();
+        knob.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
+        knob.rim = RunArt.Accent;
         var cursor = knob.gameObject.AddComponent<CircularCursor>();
         cursor.circleCenter = centre;
         cursor.radius = DIAL_SIZE / 2 * (1 + DIAL_RING) / 2;
