@@ -8,6 +8,7 @@ namespace TonveraPlay.Engine;
 public sealed class HeadlessPlatform : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly string? _previousContentPath;
 
     public EngineRuntime Runtime { get; }
     public HeadlessGraphics Graphics { get; } = new();
@@ -21,8 +22,6 @@ public sealed class HeadlessPlatform : IDisposable
     /// <summary>When false the audio clock stands still unless the test moves it.</summary>
     public bool AudioClockFollowsFrames { get; set; } = true;
 
-    private readonly string? _contentBefore;
-
     public HeadlessPlatform(string? dataFolder = null, string? contentFolder = null)
     {
         _ownsDataFolder = dataFolder is null;
@@ -31,7 +30,7 @@ public sealed class HeadlessPlatform : IDisposable
         AppPaths.PersistentDataPath = DataFolder;
         if (contentFolder is not null)
         {
-            _contentBefore = AppPaths.ContentPath;
+            _previousContentPath = AppPaths.ContentPath;
             AppPaths.ContentPath = contentFolder;
         }
         Runtime = new EngineRuntime(Graphics, Audio) { InputDevice = Input };
@@ -115,7 +114,8 @@ public sealed class HeadlessPlatform : IDisposable
     public void Dispose()
     {
         Runtime.Shutdown();
-        if (_contentBefore is not null) AppPaths.ContentPath = _contentBefore; // a test's content folder ends with it
+        // A content folder given for one test must not leak into the next.
+        if (_previousContentPath is not null) AppPaths.ContentPath = _previousContentPath;
         if (_ownsDataFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); }
