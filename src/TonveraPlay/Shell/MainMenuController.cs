@@ -141,6 +141,7 @@ public sealed partial class MainMenuController : Component, IMainMenuController
             if (index != selectedMenuIndex) CloseScreen(index);
         mainPanel?.gameObject.SetActive(false);
         NavigationBarGlowSwitch(0);
+        (gameManager?.communityMenu as ICommunityScreen)?.CloseAmbassadorCard();
         onMainScreen = false;
     }
 
