@@ -152,4 +152,69 @@ public class NavigationTests : IDisposable
         Assert.Equal(shown, Menu.medalImage!.gameObject.ActiveSelf);
         if (shown) Assert.Same(Menu.medalSprites[spriteIndex], Menu.medalImage.sprite);
     }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(null, 0, false)]
+    [InlineData(0, 0, false)]
+    public void The_rating_prompt_shows_only_after_progress_and_before_rating(int? canRate, int rated, bool shown)
+    {
+        MenuStripBuilder.BuildRatePanel((RectTransform)Menu.transform, Menu);
+        if (canRate is int value) Prefs.SetInt("CanRate", value);
+        Prefs.SetInt("Rated", rated);
+        Menu.CheckAndShowRatePanel();
+        Assert.Equal(shown, Menu.rateUsPanel!.gameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_song_without_an_ambassador_hides_the_button_and_drops_the_earlier_binding()
+    {
+        var directory = new Directory();
+        _menu.Hub.communityMenu = directory;
+        Menu.CompareAmbassadorName("luna-de-cristal");
+        Assert.True(Menu.openAmbassadorFromMainMenuButton!.gameObject.ActiveSelf);
+        Menu.openAmbassadorFromMainMenuArtistButton!.Press();
+        Assert.Equal(1, directory.Opened);
+
+        Menu.CompareAmbassadorName("no-such-artist");
+        Assert.False(Menu.openAmbassadorFromMainMenuButton.gameObject.ActiveSelf);
+        Menu.openAmbassadorFromMainMenuArtistButton.Press();
+        Assert.Equal(1, directory.Opened);
+    }
+
+    [Theory]
+    [InlineData(0, "EASY")]
+    [InlineData(1, "MEDIUM")]
+    [InlineData(2, "HARD")]
+    [InlineData(7, "MEDIUM")] // unknown levels leave the text as it was
+    public void Difficulty_levels_have_their_names(int level, string text)
+    {
+        Menu.SetDifficultyLevel(1);
+        Menu.SetDifficultyLevel(level);
+        Assert.Equal(text, Menu.songDifficultyText!.text);
+    }
+
+    [Theory]
+    [InlineData(3, "12 / 40")]
+    [InlineData(15, "12")] // at the top level only the count
+    public void Player_notes_show_the_goal_until_the_last_level(int level, string text)
+    {
+        Menu.journeyLevel = level;
+        Menu.SetPlayerNotes(12, 40);
+        Assert.Equal(text, Menu.playerNotesText!.text);
+    }
+
+    private sealed class Directory : TonveraPlay.Backend.ICommunityMenu, IAmbassadorDirectory
+    {
+        public int Opened { get; private set; }
+
+        public Action? FindMainMenuOpener(string referenceName) => referenceName == "luna-de-cristal" ? () => Opened++ : null;
+
+        public Task LoadFriendsData() => Task.CompletedTask;
+
+        public void RefreshFriendsButton() { }
+
+        public void RefreshFriendsList() { }
+    }
 }
