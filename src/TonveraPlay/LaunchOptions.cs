@@ -10,6 +10,10 @@ public sealed record LaunchOptions
     public string? DataFolder { get; init; }
     /// <summary>The scene the run opens with (the widget gallery with --gallery).</summary>
     public int FirstScene { get; init; } = Shell.SceneIndex.StartUp;
+    /// <summary>With --run: the song (reference name) of a note-tapping run started without the menu.</summary>
+    public string? RunSong { get; init; }
+    /// <summary>With --autoplay: a scripted perfect player plays the run.</summary>
+    public bool Autoplay { get; init; }
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -25,6 +29,8 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { Screenshot = Next() },
                 "--data-dir" => o with { DataFolder = Next() },
                 "--gallery" => o with { FirstScene = Shell.SceneIndex.WidgetGallery },
+                "--run" => o with { RunSong = Next(), FirstScene = Shell.SceneIndex.HarmonyRun },
+                "--autoplay" => o with { Autoplay = true },
                 _ => o,
             };
         }

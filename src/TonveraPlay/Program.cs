@@ -10,6 +10,8 @@ public static class Program
     {
         var options = LaunchOptions.Parse(args);
         if (options.DataFolder is not null) AppPaths.PersistentDataPath = options.DataFolder;
+        Play.DirectRun.Reference = options.RunSong;
+        Play.DirectRun.Autoplay = options.Autoplay;
         if (options.Headless) return RunHeadless(options);
         return RunDesktop(options);
     }

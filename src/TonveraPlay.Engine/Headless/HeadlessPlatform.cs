@@ -8,6 +8,7 @@ namespace TonveraPlay.Engine;
 public sealed class HeadlessPlatform : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly string? _previousContentPath;
 
     public EngineRuntime Runtime { get; }
     public HeadlessGraphics Graphics { get; } = new();
@@ -27,7 +28,11 @@ public sealed class HeadlessPlatform : IDisposable
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tonvera-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         AppPaths.PersistentDataPath = DataFolder;
-        if (contentFolder is not null) AppPaths.ContentPath = contentFolder;
+        if (contentFolder is not null)
+        {
+            _previousContentPath = AppPaths.ContentPath;
+            AppPaths.ContentPath = contentFolder;
+        }
         Runtime = new EngineRuntime(Graphics, Audio) { InputDevice = Input };
     }
 
@@ -109,6 +114,8 @@ public sealed class HeadlessPlatform : IDisposable
     public void Dispose()
     {
         Runtime.Shutdown();
+        // A content folder given for one test must not leak into the next.
+        if (_previousContentPath is not null) AppPaths.ContentPath = _previousContentPath;
         if (_ownsDataFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); }

@@ -46,7 +46,12 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerUpHa
 
     private IEnumerator<object?> StartHoldAfterDelay()
     {
-        yield return new WaitForSeconds(holdDelay);
+        float left = holdDelay;
+        while (left > SynchronizationManager.TimeTolerance)
+        {
+            yield return null;
+            left -= Time.deltaTime;
+        }
         isHolding = true;
         isDelayedActionStarted = true;
         parentScript?.OnButtonHoldStart(direction);

@@ -22,7 +22,7 @@ public static class CalibrationPanelBuilder
         var panel = Group(canvas.transform, "Synchronization Panel");
         panel.gameObject.SetActive(false);
         Backdrop(panel, new Color(0.05f, 0.02f, 0.08f, 0.9f));
-        var card = OverlayBuilder.Card(panel, new Vector2(1000, 1300));
+        var card = OverlayBuilder.Card(panel, new Vector2(1000, 1200));
         var title = Label(card.transform, "Title", "AUDIO SYNC", 60, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
         Middle(title.rectTransform, 60, 900, 90);
         var help = Label(card.transform, "Help", "Tap anywhere on the bar each time you hear the click. Then move the lines to where your taps land.", 36, MenuArt.Cream, TextAnchor.UpperCenter);
@@ -74,13 +74,13 @@ public static class CalibrationPanelBuilder
         Arrow(card.transform, "Right", "pictures/ui/round-next.png", 770, manager, 1);
 
         var reset = PictureButton(card.transform, "Reset", "pictures/ui/button-secondary.png", new Vector2(280, 110), "RESET", 40);
-        At(reset.Rt(), 60, 1000, 280, 110);
+        At(reset.Rt(), 60, 1010, 280, 110);
         reset.onClick.AddListener(manager.ResetButton);
         var close = PictureButton(card.transform, "Close", "pictures/ui/button-secondary.png", new Vector2(280, 110), "CLOSE", 40);
-        At(close.Rt(), 360, 1000, 280, 110);
+        At(close.Rt(), 360, 1010, 280, 110);
         close.onClick.AddListener(manager.CloseButton);
         var done = PictureButton(card.transform, "Done", "pictures/ui/button-primary.png", new Vector2(280, 110), "DONE", 40);
-        At(done.Rt(), 660, 1000, 280, 110);
+        At(done.Rt(), 660, 1010, 280, 110);
         done.onClick.AddListener(manager.DoneButton);
         return manager;
     }

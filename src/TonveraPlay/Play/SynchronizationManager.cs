@@ -146,13 +146,23 @@ public sealed class SynchronizationManager : Component
 
     private IEnumerator<object?> RepeatWhileHeld(int direction)
     {
+        float untilNext = 0f;
         while (true)
         {
             if (direction < 0) MoveLinesLeftButton();
             else MoveLinesRightButton();
-            yield return new WaitForSeconds(HOLD_MOVEMENT_INTERVAL);
+            // Counted in frame times with the remainder carried, so the steps keep their 0.1 s rhythm.
+            untilNext += HOLD_MOVEMENT_INTERVAL;
+            while (untilNext > TimeTolerance)
+            {
+                yield return null;
+                untilNext -= Time.deltaTime;
+            }
         }
     }
+
+    /// <summary>Rounding room when frame times add up to an interval.</summary>
+    public const float TimeTolerance = 1e-4f;
 
     /// <summary>Lines, text and delay to <paramref name="value"/>.</summary>
     public void SetLines(int value)

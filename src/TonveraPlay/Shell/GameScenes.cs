@@ -9,7 +9,7 @@ public static class GameScenes
     {
         scenes.Register(SceneIndex.StartUp, "StartUp", BuildStartUp);
         scenes.Register(SceneIndex.MainMenu, "MainMenu", MainMenuScene.Build);
-        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", _ => RunScenePlaceholder.Build("HARMONY RUN"));
+        scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", Play.HarmonyRunScene.Build);
         scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => RunScenePlaceholder.Build("TONVERA RUN"));
         scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", _ => new GameObject("TutorialLesson"));
         scenes.Register(SceneIndex.WidgetGallery, "WidgetGallery", WidgetGallery.Build);

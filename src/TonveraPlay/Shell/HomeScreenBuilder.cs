@@ -86,7 +86,6 @@ public static class HomeScreenBuilder
         vinylRoot.Place(Centre, new Vector2(600, 600));
         var disc = UIFactory.Panel(vinylRoot, "Vinyl", new Vector2(600, 600), Color.FromHex("#120A18"), 300);
         disc.rectTransform.Place(Centre, new Vector2(600, 600));
-        disc.rectTransform.TweenLocalRotate(new Vector3(0, 0, -360), 8f).SetEase(Ease.Linear).SetLoops(-1).SetTarget(disc.rectTransform);
         foreach (float r in new[] { 560f, 480f, 400f })
         {
             var groove = UIFactory.Panel(disc.transform, "Groove", new Vector2(r, r), new Color(1, 1, 1, 0.07f), r / 2);
@@ -96,9 +95,11 @@ public static class HomeScreenBuilder
         }
         var mask = UIFactory.Panel(disc.transform, "Mask", new Vector2(300, 300), MenuArt.Orange, 150);
         mask.rectTransform.Place(Centre, new Vector2(300, 300));
-        var art = UIFactory.Panel(mask.transform, "Album Art", new Vector2(260, 260), Color.White, 0);
-        art.rectTransform.Place(Centre, new Vector2(260, 260));
+        // The label turns like a record; a square picture of 200 stays inside the round label as it turns.
+        var art = UIFactory.Panel(mask.transform, "Album Art", new Vector2(200, 200), Color.White, 0);
+        art.rectTransform.Place(Centre, new Vector2(200, 200));
         art.preserveAspect = true;
+        art.rectTransform.TweenLocalRotate(new Vector3(0, 0, -360), 6f).SetEase(Ease.Linear).SetLoops(-1).SetTarget(art.rectTransform);
         var hole = UIFactory.Panel(disc.transform, "Spindle", new Vector2(26, 26), MenuArt.Night, 13);
         hole.rectTransform.Place(Centre, new Vector2(26, 26));
         c.mainVinyl = vinylRoot;
@@ -166,10 +167,10 @@ public static class HomeScreenBuilder
 
     private static void BuildPlayArea(RectTransform home, MainMenuController c)
     {
-        var harmonyGlow = UIFactory.Panel(home, "Play Glow Harmony", new Vector2(700, 230), MenuArt.Orange.WithAlpha(0.22f), 115);
+        var harmonyGlow = UIFactory.Panel(home, "Play Glow Harmony", new Vector2(700, 230), MenuArt.Magenta.WithAlpha(0.1f), 115);
         Middle(harmonyGlow.Rt(), 1290, 700, 230);
         harmonyGlow.raycastTarget = false;
-        var tonveraGlow = UIFactory.Panel(home, "Play Glow Tonvera", new Vector2(700, 230), MenuArt.Gold.WithAlpha(0.22f), 115);
+        var tonveraGlow = UIFactory.Panel(home, "Play Glow Tonvera", new Vector2(700, 230), MenuArt.Gold.WithAlpha(0.1f), 115);
         Middle(tonveraGlow.Rt(), 1290, 700, 230);
         tonveraGlow.raycastTarget = false;
         tonveraGlow.gameObject.SetActive(false);

@@ -9,7 +9,7 @@ namespace TonveraPlay.Shell;
 /// once it is loaded and at least <see cref="additionalLoadingTime"/> has passed, and fades out. For the main
 /// menu it stays until the data load hides it. One instance, made with the first main menu and kept.
 /// </summary>
-public sealed class InGameLoadingScreen : Component, ISceneChangeOverlay
+public sealed class InGameLoadingScreen : Component, ISceneChangeOverlay, Play.ISceneLoadingOverlay
 {
     private static InGameLoadingScreen? instance;
 

@@ -47,28 +47,31 @@ public sealed partial class MainMenuController
         onMainScreen = true;
     }
 
-    public void SwitchToTonveraMode()
-    {
-        if (Prefs.GetInt("CurrentMode", HARMONY) == TONVERA) return;
-        Prefs.SetInt("CurrentMode", TONVERA);
-        ApplySkin(TONVERA);
-        Scale(harmonyModeModeButton, 1f);
-        PulseTo(tonveraModeButtonTonvera, 1.08f);
-        NavigationBarGlowSwitch(2);
-        (gameManager?.songsOrganiser as ISongLibraryControls)?.SelectTonveraMode();
-        Sound?.SwitchToTonveraModeSFX();
-    }
+    public void SwitchToTonveraMode() => SwitchMode(TONVERA);
 
-    public void SwitchToHarmonyMode()
+    public void SwitchToHarmonyMode() => SwitchMode(HARMONY);
+
+    /// <summary>To <paramref name="mode"/>, unless it is the stored mode already (then not even a sound).</summary>
+    private void SwitchMode(int mode)
     {
-        if (Prefs.GetInt("CurrentMode", HARMONY) == HARMONY) return;
-        Prefs.SetInt("CurrentMode", HARMONY);
-        ApplySkin(HARMONY);
-        Scale(tonveraModeButtonTonvera, 1f);
-        PulseTo(harmonyModeModeButton, 0.9f);
-        NavigationBarGlowSwitch(1);
-        (gameManager?.songsOrganiser as ISongLibraryControls)?.SelectHarmonyMode();
-        Sound?.SwitchToHarmonyModeSFX();
+        if (Prefs.GetInt("CurrentMode", HARMONY) == mode) return;
+        bool tonvera = mode == TONVERA;
+        Prefs.SetInt("CurrentMode", mode);
+        ApplySkin(mode);
+        Scale(tonvera ? harmonyModeModeButton : tonveraModeButtonTonvera, 1f);
+        PulseTo(tonvera ? tonveraModeButtonTonvera : harmonyModeModeButton, tonvera ? 1.08f : 0.9f);
+        NavigationBarGlowSwitch(tonvera ? 2 : 1);
+        var library = gameManager?.songsOrganiser as ISongLibraryControls;
+        if (tonvera)
+        {
+            library?.SelectTonveraMode();
+            Sound?.SwitchToTonveraModeSFX();
+        }
+        else
+        {
+            library?.SelectHarmonyMode();
+            Sound?.SwitchToHarmonyModeSFX();
+        }
     }
 
     /// <summary>Everything that differs between the two skins, for <paramref name="mode"/>.</summary>

@@ -36,6 +36,7 @@ public sealed partial class MainMenuController : Component, IMainMenuController
     {
         gameManager?.loadingScreen?.ShowLoadingScreen();
         if (!Prefs.HasKey("Rated")) Prefs.SetInt("Rated", 0);
+        if (!Prefs.HasKey(SoundManager.BG_SOUND_KEY)) Prefs.SetInt(SoundManager.BG_SOUND_KEY, 1);
         tonveraModeButton?.onClick.AddListener(SwitchToTonveraMode);
     }
 
@@ -140,6 +141,7 @@ public sealed partial class MainMenuController : Component, IMainMenuController
             if (index != selectedMenuIndex) CloseScreen(index);
         mainPanel?.gameObject.SetActive(false);
         NavigationBarGlowSwitch(0);
+        (gameManager?.communityMenu as ICommunityScreen)?.CloseAmbassadorCard();
         onMainScreen = false;
     }
 

@@ -31,6 +31,7 @@ public static class MainMenuScene
         hub.ipGeolocationUtility = hubObject.AddComponent<IPGeolocationUtility>();
         hub.bluetoothDetection = hubObject.AddComponent<BluetoothDetection>();
         hub.soundManager = MenuSounds.Build(hubObject);
+        hub.playerProfileMenu = hubObject.AddComponent(new PlayerBarStandIn { gameManager = hub });
 
         OverlayBuilder.SceneOverlay();
         var controller = BuildMenuCanvas(hub, pictures);

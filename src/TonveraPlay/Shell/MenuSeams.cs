@@ -32,6 +32,9 @@ public interface ICommunityScreen
     void MainBGGold();
 
     void MainBGCyan();
+
+    /// <summary>Closes the ambassador card when it is open.</summary>
+    void CloseAmbassadorCard();
 }
 
 /// <summary>The genre switch as the community screen's opening uses it.</summary>

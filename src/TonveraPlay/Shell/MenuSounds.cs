@@ -5,14 +5,15 @@ namespace TonveraPlay.Shell;
 /// <summary>Makes the sound manager with its three sources and loads its clips from <c>content/sounds/</c> in the background.</summary>
 public static class MenuSounds
 {
-    public static SoundManager Build(GameObject owner)
+    /// <summary>The sound manager with its sources on <paramref name="owner"/>; its clips load in the background unless told not to.</summary>
+    public static SoundManager Build(GameObject owner, bool loadClips = true)
     {
         var sound = owner.AddComponent<SoundManager>();
         sound.audioSourceBG = Child(owner, "Screen Music");
         sound.audioSourceBG.loop = true;
         sound.audioSourceSongs = Child(owner, "Song");
         sound.audioSourceSFX = Child(owner, "Interface Sounds");
-        _ = LoadClips(sound);
+        if (loadClips) _ = LoadClips(sound);
         return sound;
     }
 

@@ -79,7 +79,10 @@ public static class MenuStripBuilder
     public static RectTransform BuildSettingsSheet(RectTransform canvas, MainMenuController c, Action openCalibration)
     {
         var panel = Group(canvas, "Settings");
-        Backdrop(panel).onClick.AddListener(c.CloseSettingsScreen);
+        // The dimming is on the panel itself: the sheet must be its first child, the one that slides.
+        var dim = panel.gameObject.AddComponent<ModalBlocker>();
+        dim.color = MenuArt.Shade;
+        dim.onClick.AddListener(c.CloseSettingsScreen);
         var sheet = RectTransform.Create("Sheet", panel);
         sheet.Stretch(120, 0, 0, 0);
         sheet.anchoredPosition = new Vector2(1920f, sheet.anchoredPosition.Y);

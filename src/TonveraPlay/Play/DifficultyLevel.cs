@@ -1,0 +1,8 @@
+namespace TonveraPlay.Play;
+
+public enum DifficultyLevel
+{
+    Easy = 0,
+    Medium = 1,
+    Hard = 2,
+}
