@@ -47,7 +47,13 @@ internal sealed class MainMenuCarousel(MainMenuController menu) : ISongCarouselM
         if (menu.songScoreText is not null) menu.songScoreText.text = score;
     }
 
-    public void SwitchVinyl(Song nextSong, bool isNextSong) => menu.SwitchVinyl(nextSong, isNextSong);
+    /// <summary>Slides the song's vinyl in; the incoming copy keeps the height of the one it replaces.</summary>
+    public void SwitchVinyl(Song nextSong, bool isNextSong)
+    {
+        float? height = menu.mainVinyl?.localPosition.Y;
+        menu.SwitchVinyl(nextSong, isNextSong);
+        if (height is float y && menu.mainVinyl is { } incoming) incoming.localPosition = incoming.localPosition with { Y = y };
+    }
     public void SongTitleAnimation() => menu.SongTitleAnimation();
     public void ChangeMainVinylImage(Sprite? sprite) => menu.ChangeMainVinylImage(sprite);
     public void PopulateSongNotes(int numberOfNotes) => menu.PopulateSongNotes(numberOfNotes);

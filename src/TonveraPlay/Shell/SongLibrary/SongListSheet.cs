@@ -34,7 +34,11 @@ public sealed class SongListSheet : Component
     private float top;
 
     /// <summary>Builds the sheet's contents under <paramref name="parent"/> (which it fills) with its organiser.</summary>
-    public static SongListSheet Build(RectTransform parent, ISongLibraryHub? gameManager, bool withTopBar = true)
+    /// <remarks>
+    /// The organiser goes on <paramref name="organiserHost"/> when given: it steps the carousel and plays the
+    /// current song while the sheet itself is hidden, so it must sit on an object that stays active.
+    /// </remarks>
+    public static SongListSheet Build(RectTransform parent, ISongLibraryHub? gameManager, bool withTopBar = true, GameObject? organiserHost = null)
     {
         var root = RectTransform.Create("Song Library", parent);
         root.Stretch();
@@ -49,7 +53,7 @@ public sealed class SongListSheet : Component
             LibraryStyle.Block(root, "Shade", new Color(0.04f, 0.0f, 0.08f, 0.35f), 0).rectTransform.Stretch();
         }
 
-        SongsOrganiser organiser = root.gameObject.AddComponent<SongsOrganiser>();
+        SongsOrganiser organiser = (organiserHost ?? root.gameObject).AddComponent<SongsOrganiser>();
         organiser.gameManager = gameManager;
         screen.songsOrganiser = organiser;
         organiser.medalSprites = LibraryPictures.MedalSprites();
@@ -86,7 +90,7 @@ public sealed class SongListSheet : Component
     /// </summary>
     public static SongListSheet Attach(RectTransform content, GameManager gameManager)
     {
-        SongListSheet sheet = Build(content, new MainMenuLibraryHub(gameManager), withTopBar: false);
+        SongListSheet sheet = Build(content, new MainMenuLibraryHub(gameManager), withTopBar: false, organiserHost: gameManager.gameObject);
         if (content.parent is RectTransform sheetRect)
         {
             // The library's own backdrop over the sheet's plain one, so the menu behind never shows through.
@@ -233,7 +237,7 @@ public sealed class SongListSheet : Component
         difficulties.At(40, 270, 1000, 84);
         organiser.playlistFilterDifficultyParent = difficulties;
         string[] names = ["Easy", "Medium", "Hard"];
-        for (int i = 0; i < names.Length; i++) DifficultyChip(difficulties, names[i], i * 260f);
+        for (int i = 0; i < names.Length; i++) DifficultyChip(difficulties, organiser, names[i], i * 260f);
     }
 
     private static GameObject Arrow(RectTransform parent, string name, string glyph, float x)
@@ -243,13 +247,14 @@ public sealed class SongListSheet : Component
         return arrow.gameObject;
     }
 
-    private static void DifficultyChip(RectTransform parent, string name, float x)
+    private static void DifficultyChip(RectTransform parent, SongsOrganiser organiser, string name, float x)
     {
         Image back = LibraryStyle.Block(parent, name, LibraryStyle.Field, 40);
         back.rectTransform.At(x, 0, 236, 80);
         back.raycastTarget = true;
         var chip = back.gameObject.AddComponent<PlaylistFilterGenreDifficulty>();
         chip.difficultyName = name;
+        chip.songsOrganiser = organiser;
         chip.clickButton = back.gameObject.AddComponent<Button>();
         chip.clickButton.targetGraphic = back;
         Image mark = LibraryStyle.Block(back.rectTransform, "Selected", LibraryStyle.Harmony, 40);

@@ -148,7 +148,10 @@ public sealed partial class SongsOrganiser
             GameObject copy = GameObject.Instantiate(playlistFilterGenreEntry, playlistFilterGenreParent);
             copy.SetActive(true);
             copy.Name = allGenres[i];
-            copy.GetComponent<PlaylistFilterGenreEntry>()?.PopulateEntry(i < allGenreBg.Count ? allGenreBg[i] : null, allGenres[i]);
+            if (copy.GetComponent<PlaylistFilterGenreEntry>() is not { } chip) continue;
+            chip.songsOrganiser = this;
+            chip.gameManager = gameManager;
+            chip.PopulateEntry(i < allGenreBg.Count ? allGenreBg[i] : null, allGenres[i]);
         }
     }
 
