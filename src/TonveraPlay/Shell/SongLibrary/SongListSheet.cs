@@ -307,6 +307,8 @@ public sealed class SongListSheet : Component
         rowLayout.childControlHeight = false;
         rowLayout.childForceExpandWidth = true;
         rowLayout.spacing = 18;
+        // The list's own layout keeps its children's heights: the rows' container grows with its rows itself.
+        rows.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         rows.gameObject.AddComponent<RowCulling>().viewport = viewport;
 
         return scroll.gameObject.AddComponent<CanvasGroup>();
