@@ -295,8 +295,11 @@ public sealed class SongListSheet : Component
 
         banner = RectTransform.Create("Banner", content);
         banner.sizeDelta = new Vector2(1000, 86);
-        Image strip = LibraryStyle.Block(banner, "Back", new Color(0.2f, 0.06f, 0.3f, 0.96f), 43);
-        strip.rectTransform.Stretch();
+        // Square and as wide as the list, so nothing scrolls past its corners while it is pinned.
+        Image strip = LibraryStyle.Block(banner, "Back", new Color(0.2f, 0.06f, 0.3f, 1f), 0);
+        strip.rectTransform.Stretch(-40, 0, -40, -24);
+        Image edge = LibraryStyle.Block(banner, "Edge", LibraryStyle.Harmony.WithAlpha(0.5f), 0);
+        edge.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(1080, 3), Vector2.Zero, new Vector2(0.5f, 0));
         Text hint = LibraryStyle.Label(banner, "Hint", "Tap a song to choose it  ·  press play to preview", 30, LibraryStyle.DimText,
             alignment: TextAnchor.MiddleCenter);
         hint.rectTransform.Stretch();
