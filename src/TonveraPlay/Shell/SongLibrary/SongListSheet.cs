@@ -115,7 +115,7 @@ public sealed class SongListSheet : Component
         return sheet;
     }
 
-    /// <summary>Shows one list at once (no fade): its group takes input, its tab is underlined and glows.</summary>
+    /// <summary>Shows one list at once (no fade), in front of the other; its tab is underlined and glows.</summary>
     public void ShowList(bool harmony)
     {
         ShowGroup(harmonyListGroup, harmony);
@@ -127,12 +127,11 @@ public sealed class SongListSheet : Component
         tonveraGlow.SetActive(!harmony);
     }
 
-    private static void ShowGroup(CanvasGroup group, bool shown)
-    {
-        group.alpha = shown ? 1 : 0;
-        group.blocksRaycasts = shown;
-        group.interactable = shown;
-    }
+    /// <summary>
+    /// Only the alpha: the two lists share one rect and the one in front (the last sibling) takes the input, as
+    /// the main menu's tab switch leaves it (it fades the groups and brings the shown one to the front).
+    /// </summary>
+    private static void ShowGroup(CanvasGroup group, bool shown) => group.alpha = shown ? 1 : 0;
 
     private void ShowCounts()
     {
