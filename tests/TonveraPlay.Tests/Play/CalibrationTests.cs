@@ -144,9 +144,17 @@ public class CalibrationTests : IDisposable
     [Fact]
     public void The_marker_clicks_when_the_sweeping_line_crosses_it()
     {
-        Open();
         var click = _panel.transform.Find("Card/Tap Area/Bar/Marker")!.gameObject.GetComponent<AudioSource>()!;
+        // The panel loads its click sound in the background; let that land first so it cannot
+        // replace the test's clip halfway through the sweep.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (click.clip is null && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _p.Step();
+            Thread.Sleep(1);
+        }
         click.clip = AudioClip.Silent("click", 1f);
+        Open();
         // the line starts at -500 and reaches the marker at -150 after 0.7 s of its 1.5 s sweep
         _p.Advance(0.6);
         Assert.False(click.isPlaying);
