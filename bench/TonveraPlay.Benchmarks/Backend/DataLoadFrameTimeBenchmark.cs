@@ -14,9 +14,7 @@ public class DataLoadFrameTimeBenchmark
     private const int MEASURED_ITERATIONS = 10;
 
     private LoadWorld world = null!;
-    private readonly List<List<double>> iterations = [];
-    private readonly List<int> framesPerLoad = [];
-    private List<double> frames = [];
+    private readonly FrameTimeLog log = new(MEASURED_ITERATIONS);
 
     [Params(5000)]
     public int Players { get; set; }
@@ -34,27 +32,16 @@ public class DataLoadFrameTimeBenchmark
     [IterationSetup]
     public void NewIteration()
     {
-        frames = [];
-        iterations.Add(frames);
+        log.NewIteration();
     }
 
     [Benchmark]
-    public int ArrivalInMainMenu()
-    {
-        int count = world.ArriveInMainMenu(frames);
-        framesPerLoad.Add(count);
-        return count;
-    }
+    public int ArrivalInMainMenu() => log.CountRun(world.ArriveInMainMenu(log.Current));
 
     [GlobalCleanup]
     public void Cleanup()
     {
         world.Dispose();
-        List<double> measured = iterations.TakeLast(MEASURED_ITERATIONS).SelectMany(f => f).ToList();
-        if (measured.Count == 0) return;
-        double[] sorted = [.. measured.Order()];
-        Console.WriteLine($"// Frame time during the data load ({Players} players, {Songs} songs): " +
-            $"frames {measured.Count}, mean {measured.Average():0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, " +
-            $"worst {sorted[^1]:0.000} ms, frames per load {framesPerLoad.Average():0.0}");
+        log.Print($"the data load ({Players} players, {Songs} songs)", "load");
     }
 }

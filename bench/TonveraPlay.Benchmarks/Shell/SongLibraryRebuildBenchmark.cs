@@ -15,9 +15,7 @@ public class SongLibraryRebuildBenchmark
     private const int MEASURED_ITERATIONS = 10;
 
     private LibraryWorld world = null!;
-    private readonly List<List<double>> iterations = [];
-    private readonly List<int> framesPerRebuild = [];
-    private List<double> frames = [];
+    private readonly FrameTimeLog log = new(MEASURED_ITERATIONS);
 
     /// <summary>The shipped catalogue, the large catalogue of the data-load benchmark, and a stress size.</summary>
     [Params(9, 200, 600)]
@@ -33,27 +31,16 @@ public class SongLibraryRebuildBenchmark
     [IterationSetup]
     public void NewIteration()
     {
-        frames = [];
-        iterations.Add(frames);
+        log.NewIteration();
     }
 
     [Benchmark]
-    public int Rebuild()
-    {
-        int count = world.Rebuild(frames);
-        framesPerRebuild.Add(count);
-        return count;
-    }
+    public int Rebuild() => log.CountRun(world.Rebuild(log.Current));
 
     [GlobalCleanup]
     public void Cleanup()
     {
         world.Dispose();
-        List<double> measured = iterations.TakeLast(MEASURED_ITERATIONS).SelectMany(f => f).ToList();
-        if (measured.Count == 0) return;
-        double[] sorted = [.. measured.Order()];
-        Console.WriteLine($"// Frame time during the song library rebuild ({Songs} songs): frames {measured.Count}, " +
-            $"mean {measured.Average():0.000} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, " +
-            $"frames per rebuild {framesPerRebuild.Average():0.0}");
+        log.Print($"the song library rebuild ({Songs} songs)", "rebuild");
     }
 }
