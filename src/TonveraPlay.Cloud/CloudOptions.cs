@@ -17,7 +17,7 @@ public sealed class CloudOptions
     /// <summary>Folder behind the file store; by default <c>content/cloud-files</c>.</summary>
     public string? FileStoreFolder { get; init; }
 
-    /// <summary>JSON object of remote-configuration values; by default <c>content/config/remote-config.json</c>.</summary>
+    /// <summary>JSON object of remote-configuration values; by default <c>content/seed/remote-config.json</c>, beside the other seeds.</summary>
     public string? RemoteConfigFile { get; init; }
 
     /// <summary>Remote-configuration values used while the file does not set them.</summary>
@@ -30,5 +30,5 @@ public sealed class CloudOptions
 
     internal string ResolvedFileStoreFolder => FileStoreFolder ?? Path.Combine(ContentFolder, "cloud-files");
 
-    internal string ResolvedRemoteConfigFile => RemoteConfigFile ?? Path.Combine(ContentFolder, "config", "remote-config.json");
+    internal string ResolvedRemoteConfigFile => RemoteConfigFile ?? Path.Combine(ContentFolder, "seed", "remote-config.json");
 }
