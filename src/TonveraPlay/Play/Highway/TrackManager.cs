@@ -113,21 +113,29 @@ public sealed class TrackManager : Component
         else CreateAllNoteNow();
     }
 
+    /// <summary>Gives lane <paramref name="i"/> the events of the current play that its mapping row takes;
+    /// a lane beyond the mapping is emptied and reported. False when the lane has no row.</summary>
+    private bool AssignLane(int i)
+    {
+        var rows = midiTracksMapping.mapping;
+        var track = tracks[i];
+        if (i >= rows.Count)
+        {
+            Log.Warning("Mapping has not enough track count!");
+            track.ClearNotes();
+            return false;
+        }
+        track.SetNotes(songManager?.currnetNotes ?? [], midiTracksMapping, rows[i]);
+        return true;
+    }
+
     private void SetUpNotePool()
     {
-        var notes = songManager?.currnetNotes ?? [];
         int tap = 0, hold = 0;
-        var rows = midiTracksMapping.mapping;
         for (int i = 0; i < tracks.Length; i++)
         {
+            if (!AssignLane(i)) continue;
             var track = tracks[i];
-            if (i >= rows.Count)
-            {
-                Log.Warning("Mapping has not enough track count!");
-                track.ClearNotes();
-                continue;
-            }
-            track.SetNotes(notes, midiTracksMapping, rows[i]);
             Log.Info("Track is " + track.gameObject.Name);
             Log.Info("Number of notes: " + track.allNotes.Count);
             foreach (var n in track.allNotes)
@@ -180,18 +188,10 @@ public sealed class TrackManager : Component
 
     private void CreateAllNoteNow()
     {
-        var notes = songManager?.currnetNotes ?? [];
-        var rows = midiTracksMapping.mapping;
         for (int i = 0; i < tracks.Length; i++)
         {
+            if (!AssignLane(i)) continue;
             var track = tracks[i];
-            if (i >= rows.Count)
-            {
-                Log.Warning("Mapping has not enough track count!");
-                track.ClearNotes();
-                continue;
-            }
-            track.SetNotes(notes, midiTracksMapping, rows[i]);
             track.DestoryAllNotes();
             foreach (var n in track.allNotes)
             {
