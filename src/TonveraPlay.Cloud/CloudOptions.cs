@@ -3,7 +3,7 @@ namespace TonveraPlay.Cloud;
 /// <summary>Where the embedded cloud keeps its data and finds the content it serves.</summary>
 public sealed class CloudOptions
 {
-    public static readonly string[] SeedNodes = ["songs", "ambassadors", "WeeklyQuests", "gameData"];
+    public static readonly string[] SeedNodes = ["songs", "ambassadors", "WeeklyQuests", "gameData", "users", "leaderboard"];
 
     /// <summary>The user's data folder: database file, device account, crash reports.</summary>
     public required string DataFolder { get; init; }

@@ -1,3 +1,4 @@
+using TonveraPlay.Cloud.Analytics;
 using TonveraPlay.Cloud.Auth;
 using TonveraPlay.Cloud.Config;
 using TonveraPlay.Cloud.Crash;
@@ -29,6 +30,7 @@ public sealed class EmbeddedCloud : IDisposable
         RemoteConfig = new FileRemoteConfig(options.ResolvedRemoteConfigFile, options.RemoteConfigDefaults, log);
         Crashes = new FileCrashReporter(options.DataFolder, log);
         Files = new FolderFileStore(options.ResolvedFileStoreFolder);
+        Analytics = new SqliteAnalyticsSink(options.DataFolder, () => Auth.CurrentUser?.UserId, log);
     }
 
     public ICloudDatabase Database => database;
@@ -40,6 +42,9 @@ public sealed class EmbeddedCloud : IDisposable
     public ICrashReporter Crashes { get; }
 
     public ICloudFileStore Files { get; }
+
+    /// <summary>Analytics events and player properties, kept in the same database file.</summary>
+    public SqliteAnalyticsSink Analytics { get; }
 
     /// <summary>
     /// Opens the data folder's database, creating it on first run, and imports the seed nodes that
@@ -65,5 +70,9 @@ public sealed class EmbeddedCloud : IDisposable
     /// <summary>Everything the embedded backend needs is part of the game, so it is always available.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
-    public void Dispose() => database.Dispose();
+    public void Dispose()
+    {
+        Analytics.Dispose();
+        database.Dispose();
+    }
 }

@@ -19,6 +19,9 @@ public sealed class CanvasWindow : IDisposable
 
     public RaylibGraphics Graphics { get; }
     public IInputDevice Input => _input;
+
+    /// <summary>The input that the loop samples between frames.</summary>
+    internal RaylibInput Sampler => _input;
     public CanvasLetterbox Letterbox { get; private set; }
 
     private CanvasWindow(RaylibGraphics graphics, RenderTexture2D canvas)
@@ -55,13 +58,14 @@ public sealed class CanvasWindow : IDisposable
     /// <summary>Seconds the last frame took, waits for the frame rate included.</summary>
     public double FrameSeconds => GetFrameTime();
 
-    /// <summary>Before a frame: the frame rate the game asks for (-1: unlimited) and the letterbox of the current window size.</summary>
-    public void BeginFrame(int targetFrameRate)
+    /// <summary>Before a frame: the letterbox of the current window size. The window never waits for a frame
+    /// rate itself: the desktop loop paces the frames and samples input while it waits.</summary>
+    public void BeginFrame()
     {
-        if (targetFrameRate != _appliedFps)
+        if (_appliedFps != 0)
         {
-            _appliedFps = targetFrameRate;
-            SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
+            _appliedFps = 0;
+            SetTargetFPS(0);
         }
         Letterbox = CanvasLetterbox.Fit(GetScreenWidth(), GetScreenHeight());
         _input.Letterbox = Letterbox;
@@ -83,6 +87,8 @@ public sealed class CanvasWindow : IDisposable
     public void Present(EngineRuntime runtime)
     {
         DrawCanvas(runtime);
+        // Drawing is most of a frame on a slow renderer: input is read between its two halves as well.
+        _input.Sample();
         BeginDrawing();
         ClearBackground(Bars);
         var dest = Letterbox.CanvasInWindow();

@@ -21,7 +21,7 @@ public static class DesktopPlatform
         using var window = CanvasWindow.Open(options.Title);
         if (window is null) return 1;
         var audio = RaylibAudioDevice.Open();
-        var runtime = new EngineRuntime(window.Graphics, audio) { InputDevice = window.Input };
+        var runtime = new EngineRuntime(window.Graphics, audio) { InputDevice = window.Input, Clipboard = new RaylibClipboard() };
         try
         {
             registerScenes(runtime.Scenes);
@@ -46,11 +46,20 @@ public static class DesktopPlatform
     {
         int frame = 0;
         int settleLeft = -1;
+        var pacer = new FramePacer();
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!window.CloseRequested && !runtime.QuitRequested && !s_stopSignalled)
         {
-            window.BeginFrame(runtime.TargetFrameRate);
-            runtime.RunFrame(frame == 0 ? 1.0 / 60 : window.FrameSeconds);
+            window.BeginFrame();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double seconds = (now - last) / (double)System.Diagnostics.Stopwatch.Frequency;
+            last = now;
+            runtime.RunFrame(frame == 0 ? 1.0 / 60 : seconds);
+            window.Sampler.Sample();
             window.Present(runtime);
+            // What the window's own poll at the end of drawing brought in, then input sampled while waiting.
+            window.Sampler.Collect(System.Diagnostics.Stopwatch.GetTimestamp());
+            pacer.WaitForNextFrame(runtime.TargetFrameRate, window.Sampler.Sample);
             frame++;
 
             if (options.Frames is int max && frame >= max) break;

@@ -1,12 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using StbImageSharp;
 using static Raylib_cs.Raylib;
 
 namespace TonveraPlay.Engine.Raylib;
 
-/// <summary>The desktop graphics device: pictures (PNG by raylib, JPEG and others by a managed decoder),
+/// <summary>The desktop graphics device: pictures (decoded by the engine's native picture decoder),
 /// TrueType fonts with the Latin letters the game needs, and the renderer of the canvas.</summary>
 public sealed unsafe class RaylibGraphics : IGraphicsDevice
 {
@@ -51,14 +50,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public Texture LoadTexture(string fullPath) => LoadTextureFromBytes(Path.GetFileNameWithoutExtension(fullPath), File.ReadAllBytes(fullPath));
 
+    /// <summary>Decodes on the calling thread (for small pictures the program made itself); content pictures go through the engine's picture loader.</summary>
     public Texture LoadTextureFromBytes(string name, byte[] encoded)
     {
-        var image = IsPng(encoded) ? DecodePng(name, encoded) : DecodeManaged(name, encoded);
-        return Upload(name, image);
+        var picture = PictureDecoder.Decode(encoded) ?? throw new InvalidDataException($"'{name}' is not a readable picture.");
+        return LoadTextureFromPixels(name, picture.Width, picture.Height, picture.Rgba);
     }
 
     /// <summary>Uploads an image as a mipmapped, smoothly filtered texture and frees the image.</summary>
-    private Texture Upload(string name, Raylib_cs.Image image)
+    private Texture2D Upload(string name, Raylib_cs.Image image)
     {
         try
         {
@@ -67,7 +67,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Trilinear);
             _textures.Add(tex);
-            return new Texture(name, tex.Width, tex.Height, tex);
+            return tex;
         }
         finally
         {
@@ -78,26 +78,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     /// <summary>A texture from raw pixels, four bytes (red, green, blue, alpha) per pixel, rows top to bottom.</summary>
     public Texture LoadTextureFromPixels(string name, int width, int height, byte[] rgba)
     {
-        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
-        return Upload(name, RaylibOwnedImage(rgba, width, height));
+        var texture = new Texture(name, width, height);
+        UploadPixels(texture, rgba);
+        return texture;
     }
 
-    private static bool IsPng(byte[] b) => b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G';
-
-    private static Raylib_cs.Image DecodePng(string name, byte[] encoded)
+    public void UploadPixels(Texture target, byte[] rgba)
     {
-        var image = LoadImageFromMemory(".png", encoded);
-        if (image.Data == null || image.Width <= 0) throw new InvalidDataException($"'{name}' is not a readable PNG picture.");
-        return image;
-    }
-
-    /// <summary>JPEG (and BMP, TGA, GIF) through StbImageSharp, copied into memory raylib owns.</summary>
-    private static Raylib_cs.Image DecodeManaged(string name, byte[] encoded)
-    {
-        ImageResult result;
-        try { result = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception ex) { throw new InvalidDataException($"'{name}' is not a readable picture: {ex.Message}", ex); }
-        return RaylibOwnedImage(result.Data, result.Width, result.Height);
+        if (target.Width <= 0 || target.Height <= 0 || rgba.Length != target.Width * target.Height * 4)
+            throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        target.Native = Upload(target.Name, RaylibOwnedImage(rgba, target.Width, target.Height));
     }
 
     private static Raylib_cs.Image RaylibOwnedImage(byte[] rgba, int width, int height)

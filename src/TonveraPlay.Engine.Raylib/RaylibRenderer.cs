@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
     /// <summary>Called at the start of each canvas frame: no clip is left over from the last.</summary>
     public void BeginFrame()
     {
+        for (; _turns > 0; _turns--) Rlgl.PopMatrix();
         if (_clips.Depth > 0) EndScissorMode();
         _clips.Clear();
     }
@@ -87,13 +88,16 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
     {
         if (string.IsNullOrEmpty(text)) return;
         var f = graphics.Resolve(font);
-        var cps = _codepoints.From(text);
+        var cps = _codepoints.From(text, f);
         fixed (int* p = cps)
             DrawTextCodepoints(f.Native, p, cps.Length, position, size, spacing, ToRl(color));
     }
 
     internal Vector2 Measure(Engine.Font? font, string text, float size, float spacing)
-        => graphics.Resolve(font).Measure(string.IsNullOrEmpty(text) ? [] : _codepoints.From(text), size, spacing);
+    {
+        var f = graphics.Resolve(font);
+        return f.Measure(string.IsNullOrEmpty(text) ? [] : _codepoints.From(text, f), size, spacing);
+    }
 
     public void PushClip(RectF rect)
     {
@@ -115,6 +119,29 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
             BeginScissorMode(c.X, c.Y, c.W, c.H);
         }
     }
+
+    public void PushRotation(Vector2 pivot, float degrees)
+    {
+        // The batch turns each vertex by the current matrix as it is added, so every primitive turns alike.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+        _turns++;
+    }
+
+    public void PopRotation()
+    {
+        if (_turns == 0)
+        {
+            Log.Warning("PopRotation without a matching PushRotation.");
+            return;
+        }
+        _turns--;
+        Rlgl.PopMatrix();
+    }
+
+    private int _turns;
 
     /// <summary>Segments of a quarter circle: smooth at the size it is drawn, cheap when small.</summary>
     private static int SegmentsFor(float radius) => Math.Clamp((int)(radius / 3f), 4, 32);

@@ -14,26 +14,84 @@ public sealed record LaunchOptions
     public string? RunSong { get; init; }
     /// <summary>With --autoplay: a scripted perfect player plays the run.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With --run and --mode tonvera: the song opens in the guided-listening scene instead.</summary>
+    public bool RunTonvera { get; init; }
+    /// <summary>With --run REF --mode tonvera --screen NAME: the guided-listening screen to open (names in TonveraScreenStarts).</summary>
+    public string? TonveraScreen { get; init; }
+    /// <summary>With --help: print <see cref="Usage"/> and exit.</summary>
+    public bool ShowHelp { get; init; }
+    /// <summary>With --screen: the main-menu screen opened once the data load is done.</summary>
+    public string? Screen { get; init; }
+    /// <summary>With --player: the name a new player takes in the name panel.</summary>
+    public string? Player { get; init; }
+    /// <summary>With --cloud: cloud server addresses (comma-separated), or "embedded"; kept for later runs.</summary>
+    public string? Cloud { get; init; }
+    /// <summary>With --break-scene N: scene N fails to build (to look at the error panel).</summary>
+    public int? BreakScene { get; init; }
 
+    public const string Usage = """
+        Usage: TonveraPlay [options]
+          --headless          run without a window (no display needed)
+          --frames N          stop after N frames
+          --until-scene N     stop a few frames after scene N is reached
+          --screenshot FILE   write the canvas to FILE (PNG) when the run stops
+          --data-dir DIR      keep preferences, the local database and downloads in DIR
+          --gallery           open the widget gallery
+          --run REF           start a note-tapping run of song REF without the menu
+          --autoplay          with --run: a scripted player plays the run
+          --mode MODE         with --run: harmony (the default) or tonvera (the guided-listening stage select)
+          --screen NAME       open the main-menu screen NAME once the data load is done; with --mode tonvera
+                              tonvera-stages, -stage1, -stage1-wrong, -hints, -library, -stage2, -layer-run, -stage3, -result
+          --player NAME       a new player takes NAME in the name panel
+          --cloud ADDRESSES   cloud server addresses (comma-separated), or "embedded"; kept for later runs
+          --break-scene N     scene N fails to build (to look at the error panel)
+          --help              print this text
+        """;
+
+    /// <exception cref="ArgumentException">An unknown switch, a switch without its value or a value that is not a number.</exception>
     public static LaunchOptions Parse(string[] args)
     {
         var o = new LaunchOptions();
         for (int i = 0; i < args.Length; i++)
         {
+            int Number() => int.TryParse(Next(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                ? n : throw new ArgumentException($"{args[i - 1]} needs a whole number, not \"{args[i]}\".");
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
             o = args[i] switch
             {
                 "--headless" => o with { Headless = true },
-                "--frames" => o with { Frames = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
-                "--until-scene" => o with { UntilScene = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture) },
+                "--frames" => o with { Frames = Number() },
+                "--until-scene" => o with { UntilScene = Number() },
                 "--screenshot" => o with { Screenshot = Next() },
                 "--data-dir" => o with { DataFolder = Next() },
                 "--gallery" => o with { FirstScene = Shell.SceneIndex.WidgetGallery },
                 "--run" => o with { RunSong = Next(), FirstScene = Shell.SceneIndex.HarmonyRun },
                 "--autoplay" => o with { Autoplay = true },
-                _ => o,
+                "--mode" => o with { RunTonvera = Mode(Next()) },
+                "--screen" => Screened(o, Next()),
+                "--player" => o with { Player = Next() },
+                "--cloud" => o with { Cloud = Next() },
+                "--break-scene" => o with { BreakScene = Number() },
+                "--help" or "-h" => o with { ShowHelp = true },
+                _ => throw new ArgumentException($"Unknown option \"{args[i]}\"."),
             };
         }
+        if (o.RunTonvera && o.RunSong is not null) o = o with { FirstScene = Shell.SceneIndex.TonveraRun };
         return o;
     }
+
+    private static bool Mode(string mode) => mode switch
+    {
+        "tonvera" => true,
+        "harmony" => false,
+        _ => throw new ArgumentException($"Unknown mode \"{mode}\" (harmony or tonvera)."),
+    };
+
+    /// <summary>A guided-listening screen (with --run REF --mode tonvera) or a main-menu screen.</summary>
+    private static LaunchOptions Screened(LaunchOptions o, string name) =>
+        Play.Tonvera.TonveraScreenStarts.Has(name) ? o with { TonveraScreen = name } : o with { Screen = KnownScreen(name) };
+
+    private static string KnownScreen(string name) => Shell.ScreenStarts.Find(name) is not null
+        ? name
+        : throw new ArgumentException($"Unknown screen '{name}'. Known screens: {string.Join(", ", Shell.ScreenStarts.Names)}.");
 }

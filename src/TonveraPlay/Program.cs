@@ -8,10 +8,48 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = LaunchOptions.Parse(args);
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (!Directory.Exists(Path.Combine(AppPaths.ContentPath, "config")))
+        {
+            Console.Error.WriteLine($"Tonvera Play cannot find its content: no folder \"content\" beside the program or above it (looked for {AppPaths.ContentPath}; $TONVERA_CONTENT can name it). Run it from the checkout or from a folder made by dotnet publish.");
+            return 1;
+        }
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Tonvera Play cannot open its window: {noDisplay}. Run with --headless, or under a virtual display with xvfb-run.");
+            return 1;
+        }
         if (options.DataFolder is not null) AppPaths.PersistentDataPath = options.DataFolder;
+        try
+        {
+            if (Backend.CloudChoice.Resolve(options.Cloud, AppPaths.PersistentDataPath) is { } servers) Backend.CloudChoice.Use(servers);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("--cloud: " + e.Message + " Give server addresses (http://HOST:PORT[,http://HOST:PORT]) or \"embedded\".");
+            return 2;
+        }
         Play.DirectRun.Reference = options.RunSong;
         Play.DirectRun.Autoplay = options.Autoplay;
+        Play.DirectRun.TonveraScreen = options.TonveraScreen;
+        DirectScreen.Name = options.Screen;
+        DirectScreen.PlayerName = options.Player;
+        DirectScreen.QuitWhenShown = options.Screen is not null && options.Screenshot is not null;
         if (options.Headless) return RunHeadless(options);
         return RunDesktop(options);
     }
@@ -24,13 +62,19 @@ public static class Program
             UntilScene = options.UntilScene,
             ScreenshotPath = options.Screenshot,
         };
-        return DesktopPlatform.Run(desktop, GameScenes.Register, options.FirstScene);
+        return DesktopPlatform.Run(desktop, scenes => Register(scenes, options), options.FirstScene);
+    }
+
+    private static void Register(SceneDirector scenes, LaunchOptions options)
+    {
+        GameScenes.Register(scenes);
+        if (options.BreakScene is int broken) SceneErrorPanel.Break(scenes, broken);
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
         using var platform = new HeadlessPlatform(AppPaths.PersistentDataPath);
-        GameScenes.Register(platform.Runtime.Scenes);
+        Register(platform.Runtime.Scenes, options);
         platform.LoadScene(options.FirstScene);
         int frames = options.Frames ?? 120;
         for (int i = 0; i < frames && !platform.Runtime.QuitRequested; i++)

@@ -34,6 +34,25 @@ public class ChildListenerTests
         Assert.Equal(["Added a true", "Changed a false", "Added b true", "Removed a false", "Removed b true"], r.Events.ToArray());
     }
 
+    /// <summary>
+    /// The listener's first read of the children already there runs on its own; a write made just after
+    /// subscribing must not be heard twice (once from the read, once from the write) nor before the read.
+    /// </summary>
+    [Fact]
+    public async Task A_write_right_after_subscribing_is_heard_once_and_after_the_children_already_there()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            using var t = new TestDatabase();
+            await t.Db.GetReference("users/me/friends/old").SetValueAsync(true);
+            var r = new Recorder();
+            WithoutContext(() => t.Db.GetReference("users/me/friends").ChildAdded += r.On);
+            await t.Db.GetReference("users/me/friends/new").SetValueAsync(true);
+            await WaitFor(() => r.Events.Count >= 2);
+            Assert.Equal(["Added old true", "Added new true"], r.Events.ToArray());
+        }
+    }
+
     [Fact]
     public async Task A_new_child_added_listener_is_told_of_the_children_already_there()
     {

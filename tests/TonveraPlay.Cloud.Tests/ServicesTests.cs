@@ -23,10 +23,11 @@ public class DeviceAccountAuthTests
     }
 
     [Fact]
-    public async Task A_damaged_account_file_is_kept_aside_and_a_new_account_made()
+    public async Task A_damaged_account_file_without_a_usable_backup_is_kept_aside_and_a_new_account_made()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(DeviceAccountAuth.FileName), "../../not an id");
+        File.WriteAllText(folder.File(DeviceAccountAuth.BackupFileName), "");
         var log = new List<string>();
 
         CloudUser user = await new DeviceAccountAuth(folder.Path, (_, m) => log.Add(m)).SignInAnonymouslyAsync();
@@ -34,6 +35,47 @@ public class DeviceAccountAuthTests
         Assert.True(DeviceAccountAuth.IsValidId(user.UserId));
         Assert.Single(Directory.GetFiles(folder.Path, DeviceAccountAuth.FileName + ".damaged-*"));
         Assert.Single(log);
+        Assert.Equal(user.UserId, File.ReadAllText(folder.File(DeviceAccountAuth.BackupFileName)));
+        Assert.Equal(user.UserId, (await new DeviceAccountAuth(folder.Path).SignInAnonymouslyAsync()).UserId);
+    }
+
+    public static TheoryData<string, string?> Damage => new()
+    {
+        { "cut", "ABCDEFGHIJ" },
+        { "zeros", new string('\0', 28) },
+        { "empty", "" },
+        { "missing", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task A_damaged_or_lost_account_file_is_restored_from_its_backup(string damage, string? content)
+    {
+        using var folder = new TempFolder();
+        string id = (await new DeviceAccountAuth(folder.Path).SignInAnonymouslyAsync()).UserId;
+        Assert.Equal(id, File.ReadAllText(folder.File(DeviceAccountAuth.BackupFileName)));
+        if (content is null) File.Delete(folder.File(DeviceAccountAuth.FileName));
+        else File.WriteAllText(folder.File(DeviceAccountAuth.FileName), content);
+        var log = new List<(CloudLogLevel Level, string Message)>();
+
+        CloudUser user = await new DeviceAccountAuth(folder.Path, (l, m) => log.Add((l, m))).SignInAnonymouslyAsync();
+
+        Assert.True(id == user.UserId, $"the {damage} account file was not restored from its backup");
+        Assert.Equal(id, File.ReadAllText(folder.File(DeviceAccountAuth.FileName)));
+        Assert.Equal(CloudLogLevel.Warning, Assert.Single(log).Level);
+        Assert.Equal(content is null ? 0 : 1, Directory.GetFiles(folder.Path, DeviceAccountAuth.FileName + ".damaged-*").Length);
+    }
+
+    [Fact]
+    public async Task A_lost_backup_is_written_again_from_the_account_file()
+    {
+        using var folder = new TempFolder();
+        string id = (await new DeviceAccountAuth(folder.Path).SignInAnonymouslyAsync()).UserId;
+        File.WriteAllText(folder.File(DeviceAccountAuth.BackupFileName), "xx");
+
+        Assert.Equal(id, (await new DeviceAccountAuth(folder.Path).SignInAnonymouslyAsync()).UserId);
+
+        Assert.Equal(id, File.ReadAllText(folder.File(DeviceAccountAuth.BackupFileName)));
     }
 }
 

@@ -27,9 +27,9 @@ public class RebuildTests
     }
 
     [Fact]
-    public void Content_stays_under_60_MB()
+    public void Content_stays_under_100_MB()
     {
         long total = Directory.GetFiles(ContentPaths.Root, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
-        Assert.True(total < 60L * 1024 * 1024, $"content is {total / 1024 / 1024} MB");
+        Assert.True(total < 100L * 1024 * 1024, $"content is {total / 1024 / 1024} MB");
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using StbImageSharp;
 
 namespace TonveraPlay.Engine.Raylib.Tests;
 
@@ -36,15 +35,15 @@ public class DesktopWindowTests : IDisposable
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{log}");
         Assert.True(File.Exists(shot), $"no screenshot:\n{log}");
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var image = PictureDecoder.Decode(File.ReadAllBytes(shot))!;
         Assert.Equal((1080, 1920), (image.Width, image.Height));
         var colours = new HashSet<int>();
         int lit = 0;
-        for (int i = 0; i < image.Data.Length; i += 3 * 17)
+        for (int i = 0; i < image.Rgba.Length; i += 4 * 17)
         {
-            int rgb = image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2];
+            int rgb = image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2];
             colours.Add(rgb);
-            if (image.Data[i] + image.Data[i + 1] + image.Data[i + 2] > 300) lit++;
+            if (image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2] > 300) lit++;
         }
         Assert.True(colours.Count > 20, $"only {colours.Count} colours: the canvas looks blank");
         Assert.True(lit > 100, "nothing bright was drawn (title text, picture)");

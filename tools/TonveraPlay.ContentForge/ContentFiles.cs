@@ -20,9 +20,12 @@ public sealed class ContentFiles
 
     public void AddText(string relativePath, string text) => Add(relativePath, Encoding.UTF8.GetBytes(text.Replace("\r\n", "\n", StringComparison.Ordinal)));
 
-    public void WriteTo(string contentRoot)
+    public void WriteTo(string contentRoot) => WriteTo(contentRoot, files);
+
+    /// <summary>Writes the given files; a file already holding the same bytes is left untouched.</summary>
+    public static void WriteTo(string contentRoot, IEnumerable<KeyValuePair<string, byte[]>> chosen)
     {
-        foreach (var (rel, bytes) in files.OrderBy(f => f.Key, StringComparer.Ordinal))
+        foreach (var (rel, bytes) in chosen.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
             string path = Path.Combine(contentRoot, rel.Replace('/', Path.DirectorySeparatorChar));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

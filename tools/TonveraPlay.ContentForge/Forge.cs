@@ -10,7 +10,7 @@ public static class Forge
     public static ContentFiles Build(string? only = null, string? songRef = null)
     {
         var files = new ContentFiles();
-        if (only is null or "songs")
+        if (only is null or "songs" or "audio")
         {
             var plans = SongCatalog.All.Where(p => songRef is null || p.Ref == songRef).ToList();
             var records = new SongRecord?[plans.Count];
@@ -20,7 +20,7 @@ public static class Forge
         }
         if (only is null or "pictures") Pictures.PictureForge.Build(files);
         if (only is null or "data") Data.SeedForge.Build(files);
-        if (only is null or "sounds")
+        if (only is null or "sounds" or "audio")
         {
             Sounds.SoundForge.Build(files);
             Sounds.InstrumentSamples.Build(files);

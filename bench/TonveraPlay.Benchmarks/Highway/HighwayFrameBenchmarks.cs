@@ -63,7 +63,7 @@ public class HighwayFrameBenchmarks
         sm.defaultSong = _song;
         sm.PlaySong(_song, _startOffset * 10.0, _song.startTime + _startOffset * 10f, _clip);
         float from = _startOffset * 10f + 0.5f; // notes before this are neither shown nor played
-        foreach (var n in sm.currnetNotes)
+        foreach (var n in sm.currentNotes)
             if (n.time < from) n.created = true;
         _player.Reset(sm, from);
         for (int i = 0; i < 30; i++) Frame(); // spawn the look-ahead before measuring

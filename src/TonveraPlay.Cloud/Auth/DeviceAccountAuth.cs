@@ -4,15 +4,19 @@ namespace TonveraPlay.Cloud.Auth;
 
 /// <summary>
 /// Anonymous sign-in for this device: the account id is made once, at the first sign-in, and kept
-/// in the data folder. A damaged account file is set aside (never deleted) and a new account made.
+/// in the data folder, written atomically with a backup beside it. A damaged or lost file is restored from
+/// the backup (with a warning); only when the backup is unusable too is the damaged file set aside (never
+/// deleted) and a new account made.
 /// </summary>
 public sealed class DeviceAccountAuth : ICloudAuth
 {
     public const string FileName = "cloud-account.txt";
+    public const string BackupFileName = "cloud-account.backup.txt";
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
 
     private readonly string file;
+    private readonly string backup;
     private readonly CloudLogSink log;
     private readonly SemaphoreSlim signInGate = new(1, 1);
     private volatile CloudUser? currentUser;
@@ -20,6 +24,7 @@ public sealed class DeviceAccountAuth : ICloudAuth
     public DeviceAccountAuth(string dataFolder, CloudLogSink? log = null)
     {
         file = Path.Combine(dataFolder, FileName);
+        backup = Path.Combine(dataFolder, BackupFileName);
         this.log = log ?? CloudLogDefaults.StandardError;
     }
 
@@ -53,22 +58,69 @@ public sealed class DeviceAccountAuth : ICloudAuth
 
     private string LoadOrCreate()
     {
-        if (File.Exists(file))
+        string? stored = ReadId(file);
+        string? kept = ReadId(backup);
+        if (stored is not null)
         {
-            string stored = File.ReadAllText(file).Trim();
-            if (IsValidId(stored))
+            if (kept != stored)
             {
-                return stored;
+                WriteAtomically(backup, stored);
             }
-            string aside = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            File.Move(file, aside);
-            log(CloudLogLevel.Error, $"The device account file was damaged; it was kept as \"{aside}\" and a new account was made.");
+            return stored;
+        }
+        bool damaged = File.Exists(file);
+        if (damaged)
+        {
+            SetAside(file);
+        }
+        if (kept is not null)
+        {
+            WriteAtomically(file, kept);
+            log(CloudLogLevel.Warning, damaged
+                ? "The device account file was damaged; the account was restored from its backup."
+                : "The device account file was missing; the account was restored from its backup.");
+            return kept;
+        }
+        if (File.Exists(backup))
+        {
+            SetAside(backup);
         }
         string uid = RandomNumberGenerator.GetString(Alphabet, IdLength);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        string temp = file + ".tmp";
-        File.WriteAllText(temp, uid);
-        File.Move(temp, file, overwrite: false);
+        WriteAtomically(backup, uid);
+        WriteAtomically(file, uid);
+        if (damaged)
+        {
+            log(CloudLogLevel.Error, "The device account file and its backup were damaged; they were kept aside and a new account was made.");
+        }
         return uid;
+    }
+
+    private static string? ReadId(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        string text = File.ReadAllText(path).Trim();
+        return IsValidId(text) ? text : null;
+    }
+
+    private static void SetAside(string path)
+    {
+        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        File.Move(path, aside, overwrite: true);
+    }
+
+    /// <summary>Writes through a flushed temp file moved into place, so a kill mid-write leaves the old file whole.</summary>
+    private static void WriteAtomically(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 }

@@ -6,30 +6,22 @@ namespace TonveraPlay.Cloud.Config;
 /// Remote configuration served from a JSON object file (key to value). A missing or damaged file
 /// is logged and leaves the defaults in force.
 /// </summary>
-public sealed class FileRemoteConfig : IRemoteConfig
+public sealed class FileRemoteConfig : FetchedRemoteConfig
 {
     public const string DefaultSongNameKey = "DefaultSongName";
 
-    private readonly string file;
-    private readonly IReadOnlyDictionary<string, string> defaults;
-    private readonly CloudLogSink log;
-    private IReadOnlyDictionary<string, string> fetched = new Dictionary<string, string>();
-    private volatile IReadOnlyDictionary<string, string> active = new Dictionary<string, string>();
-
     public FileRemoteConfig(string file, IReadOnlyDictionary<string, string>? defaults = null, CloudLogSink? log = null)
+        : base(ct => ReadFileAsync(file, log ?? CloudLogDefaults.StandardError, ct), defaults)
     {
-        this.file = file;
-        this.defaults = defaults ?? new Dictionary<string, string>();
-        this.log = log ?? CloudLogDefaults.StandardError;
     }
 
-    public async Task FetchAsync(TimeSpan cacheExpiration, CancellationToken cancellationToken = default)
+    /// <summary>The values of the file: strings as they are, other JSON values as their text; empty when the file is missing or damaged.</summary>
+    public static async Task<IReadOnlyDictionary<string, string>> ReadFileAsync(string file, CloudLogSink log, CancellationToken cancellationToken = default)
     {
         if (!File.Exists(file))
         {
             log(CloudLogLevel.Info, $"No remote configuration at \"{file}\"; the defaults apply.");
-            fetched = new Dictionary<string, string>();
-            return;
+            return new Dictionary<string, string>();
         }
         try
         {
@@ -40,23 +32,12 @@ public sealed class FileRemoteConfig : IRemoteConfig
             {
                 values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
             }
-            fetched = values;
+            return values;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             log(CloudLogLevel.Warning, $"The remote configuration \"{file}\" could not be read ({e.Message}); the defaults apply.");
-            fetched = new Dictionary<string, string>();
+            return new Dictionary<string, string>();
         }
     }
-
-    public Task<bool> ActivateAsync()
-    {
-        IReadOnlyDictionary<string, string> before = active;
-        active = fetched;
-        bool changed = before.Count != active.Count || active.Any(kv => !before.TryGetValue(kv.Key, out string? v) || v != kv.Value);
-        return Task.FromResult(changed);
-    }
-
-    public string GetString(string key) =>
-        active.TryGetValue(key, out string? value) ? value : defaults.TryGetValue(key, out string? d) ? d : "";
 }

@@ -17,12 +17,15 @@ public sealed class FileCrashReporter : ICrashReporter
     private readonly string file;
     private readonly Queue<string> breadcrumbs = new();
     private readonly CloudLogSink log;
+    private readonly Action<string>? forward;
     private bool hooked;
 
-    public FileCrashReporter(string dataFolder, CloudLogSink? log = null)
+    /// <param name="forward">Also given each report's text once written (the server client sends it on).</param>
+    public FileCrashReporter(string dataFolder, CloudLogSink? log = null, Action<string>? forward = null)
     {
         file = Path.Combine(dataFolder, FileName);
         this.log = log ?? CloudLogDefaults.StandardError;
+        this.forward = forward;
     }
 
     public bool IsCollectionEnabled { get; set; } = true;
@@ -93,6 +96,7 @@ public sealed class FileCrashReporter : ICrashReporter
             {
                 log(CloudLogLevel.Warning, $"A crash report could not be written to \"{file}\": {e.Message}");
             }
+            forward?.Invoke(report.ToString());
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace TonveraPlay.Cloud.Database;
 
 /// <summary>
@@ -70,4 +72,30 @@ public static class CloudPath
     /// <summary>True when <paramref name="ancestor"/> is <paramref name="path"/> itself or lies above it.</summary>
     public static bool IsSameOrAncestor(string ancestor, string path) =>
         ancestor.Length == 0 || path == ancestor || (path.Length > ancestor.Length && path.StartsWith(ancestor, StringComparison.Ordinal) && path[ancestor.Length] == '/');
+
+    /// <summary>The absolute paths of a multi-path update below <paramref name="basePath"/>; empty or overlapping paths are refused.</summary>
+    public static List<KeyValuePair<string, JsonNode?>> ResolveUpdate(string basePath, IReadOnlyList<KeyValuePair<string, JsonNode?>> values)
+    {
+        basePath = Normalize(basePath);
+        var resolved = new List<KeyValuePair<string, JsonNode?>>(values.Count);
+        foreach ((string relative, JsonNode? value) in values)
+        {
+            if (string.IsNullOrEmpty(relative))
+            {
+                throw new CloudPathException("An update path must not be empty.");
+            }
+            resolved.Add(new(CloudPath.Combine(basePath, CloudPath.Normalize(relative)), value));
+        }
+        for (int i = 0; i < resolved.Count; i++)
+        {
+            for (int j = 0; j < resolved.Count; j++)
+            {
+                if (i != j && CloudPath.IsSameOrAncestor(resolved[i].Key, resolved[j].Key))
+                {
+                    throw new CloudPathException($"The update paths \"{resolved[i].Key}\" and \"{resolved[j].Key}\" overlap.");
+                }
+            }
+        }
+        return resolved;
+    }
 }

@@ -63,6 +63,17 @@ public sealed class FolderFileStore : ICloudFileStore
         }
     }
 
+    /// <summary>Opens the stored file for reading; fails with a not-found <see cref="CloudStorageException"/> when it is missing.</summary>
+    public Stream OpenRead(string path)
+    {
+        string source = Resolve(path);
+        if (!File.Exists(source))
+        {
+            throw new CloudStorageException($"No file at \"{path}\" in the file store.", notFound: true);
+        }
+        return new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read, 81920, useAsync: true);
+    }
+
     private string Resolve(string path)
     {
         string full = Path.GetFullPath(Path.Combine(root, StoragePath.Combine("", path)));

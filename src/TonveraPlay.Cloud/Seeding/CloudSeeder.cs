@@ -11,7 +11,11 @@ namespace TonveraPlay.Cloud.Seeding;
 /// </summary>
 internal static class CloudSeeder
 {
-    public static async Task<int> SeedAsync(SqliteCloudDatabase database, IReadOnlyDictionary<string, string> seedFiles, CloudLogSink log)
+    public static Task<int> SeedAsync(SqliteCloudDatabase database, IReadOnlyDictionary<string, string> seedFiles, CloudLogSink log) =>
+        SeedAsync(database.SeedIfAbsentAsync, seedFiles, log);
+
+    /// <summary>Seeds through <paramref name="seedIfAbsent"/> (node, value: true when it stored the value because nothing was there).</summary>
+    public static async Task<int> SeedAsync(Func<string, JsonNode, Task<bool>> seedIfAbsent, IReadOnlyDictionary<string, string> seedFiles, CloudLogSink log)
     {
         int imported = 0;
         foreach ((string node, string file) in seedFiles)
@@ -38,7 +42,7 @@ internal static class CloudSeeder
             }
             try
             {
-                if (await database.SeedIfAbsentAsync(node, value).ConfigureAwait(false))
+                if (await seedIfAbsent(node, value).ConfigureAwait(false))
                 {
                     imported++;
                     log(CloudLogLevel.Info, $"Seeded \"{node}\" from \"{file}\".");

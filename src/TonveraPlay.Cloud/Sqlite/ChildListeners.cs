@@ -1,11 +1,15 @@
 using System.Text.Json.Nodes;
 using TonveraPlay.Cloud.Database;
+using TonveraPlay.Cloud.Tree;
 
 namespace TonveraPlay.Cloud.Sqlite;
 
 /// <summary>
 /// The child listeners of one database, and the work of finding what a write did to the children
 /// they watch: the watched children are read before and after the write, inside its transaction.
+/// Events are queued under the store's lock in the order the store made them (a new child-added
+/// listener's first read included) and handed on by one deliverer, so no listener hears a child twice
+/// or out of order, whatever the threads do.
 /// </summary>
 internal sealed class ChildListeners
 {
@@ -16,15 +20,22 @@ internal sealed class ChildListeners
 
     private readonly object sync = new();
     private readonly List<Listener> listeners = [];
+    /// <summary>New child-added listeners not yet told of the children already there.</summary>
+    private readonly List<Listener> awaitingFirstRead = [];
     private readonly CloudLogSink log;
+    private readonly object outSync = new();
+    private readonly Queue<Action> outbox = new();
+    private bool delivering;
 
     public ChildListeners(CloudLogSink log) => this.log = log;
 
     public void Add(string path, ChildEventKind kind, EventHandler<ChildEventArgs> handler, object sender)
     {
+        var listener = new Listener(path, kind, handler, sender, SynchronizationContext.Current);
         lock (sync)
         {
-            listeners.Add(new Listener(path, kind, handler, sender, SynchronizationContext.Current));
+            listeners.Add(listener);
+            if (kind == ChildEventKind.Added) awaitingFirstRead.Add(listener);
         }
     }
 
@@ -35,6 +46,7 @@ internal sealed class ChildListeners
             int i = listeners.FindLastIndex(l => l.Path == path && l.Kind == kind && l.Handler == handler);
             if (i >= 0)
             {
+                awaitingFirstRead.Remove(listeners[i]);
                 listeners.RemoveAt(i);
             }
         }
@@ -48,8 +60,14 @@ internal sealed class ChildListeners
         {
             watched = listeners.Select(l => l.Path).Distinct().ToArray();
         }
+        return Scope(watched, writtenPaths);
+    }
+
+    /// <summary>Which of the <paramref name="watched"/> nodes a write at <paramref name="writtenPaths"/> can touch, and which of their children (null: any).</summary>
+    public static Dictionary<string, HashSet<string>?> Scope(IReadOnlyCollection<string> watched, IEnumerable<string> writtenPaths)
+    {
         var scope = new Dictionary<string, HashSet<string>?>(StringComparer.Ordinal);
-        if (watched.Length == 0)
+        if (watched.Count == 0)
         {
             return scope;
         }
@@ -133,7 +151,42 @@ internal sealed class ChildListeners
         return changes;
     }
 
-    public void Raise(IEnumerable<Change> changes)
+    /// <summary>
+    /// Under the store's lock, before a write: tells every new child-added listener of the children as they
+    /// stand (read through <paramref name="read"/>), ahead of anything a later write does.
+    /// </summary>
+    public void QueueFirstReads(Func<string, JsonNode?> read)
+    {
+        Listener[] fresh;
+        lock (sync)
+        {
+            if (awaitingFirstRead.Count == 0) return;
+            fresh = [.. awaitingFirstRead];
+            awaitingFirstRead.Clear();
+        }
+        foreach (Listener target in fresh)
+        {
+            JsonNode? current;
+            try
+            {
+                current = read(target.Path);
+            }
+            catch (Exception e)
+            {
+                var failed = new ChildEventArgs(target.Kind, new DataSnapshot(target.Path, null), new DatabaseError("Listening to \"" + target.Path + "\" failed: " + e.Message));
+                Queue(() => Send(target, failed));
+                continue;
+            }
+            foreach (DataSnapshot child in new DataSnapshot(target.Path, current).Children)
+            {
+                string key = child.Key!, json = child.GetRawJsonValue()!;
+                Queue(() => Deliver(target, key, json));
+            }
+        }
+    }
+
+    /// <summary>Under the store's lock, after a write: queues what it did for the listeners of each child.</summary>
+    public void QueueChanges(IEnumerable<Change> changes)
     {
         foreach (Change change in changes)
         {
@@ -144,40 +197,45 @@ internal sealed class ChildListeners
             }
             foreach (Listener target in targets)
             {
-                Deliver(target, change.ChildKey, change.Json);
+                Queue(() => Deliver(target, change.ChildKey, change.Json));
             }
         }
     }
 
-    /// <summary>Tells a new child-added listener of the children already there.</summary>
-    public void Replay(string path, EventHandler<ChildEventArgs> handler, JsonNode? current)
+    /// <summary>Completes once everything queued so far has been handed on (inline handlers have run).</summary>
+    public Task Delivered()
     {
-        Listener? target;
-        lock (sync)
-        {
-            target = listeners.FindLast(l => l.Path == path && l.Kind == ChildEventKind.Added && l.Handler == handler);
-        }
-        if (target is null)
-        {
-            return;
-        }
-        foreach (DataSnapshot child in new DataSnapshot(path, current).Children)
-        {
-            Deliver(target, child.Key!, child.GetRawJsonValue()!);
-        }
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Queue(() => done.TrySetResult());
+        return done.Task;
     }
 
-    /// <summary>Wrap-up for a listener whose initial read failed.</summary>
-    public void Fail(string path, EventHandler<ChildEventArgs> handler, string message)
+    private void Queue(Action delivery)
     {
-        Listener? target;
-        lock (sync)
+        lock (outSync)
         {
-            target = listeners.FindLast(l => l.Path == path && l.Handler == handler);
+            outbox.Enqueue(delivery);
+            if (delivering) return;
+            delivering = true;
         }
-        if (target is not null)
+        _ = Task.Run(DeliverQueued);
+    }
+
+    private void DeliverQueued()
+    {
+        while (true)
         {
-            Send(target, new ChildEventArgs(target.Kind, new DataSnapshot(path, null), new DatabaseError(message)));
+            Action next;
+            lock (outSync)
+            {
+                if (outbox.Count == 0)
+                {
+                    delivering = false;
+                    return;
+                }
+                next = outbox.Dequeue();
+            }
+            next();
         }
     }
 
@@ -187,27 +245,6 @@ internal sealed class ChildListeners
         Send(target, args);
     }
 
-    private void Send(Listener target, ChildEventArgs args)
-    {
-        void Invoke()
-        {
-            try
-            {
-                target.Handler(target.Sender, args);
-            }
-            catch (Exception e)
-            {
-                log(CloudLogLevel.Error, $"A child listener of \"{target.Path}\" failed: {e}");
-            }
-        }
-
-        if (target.Context is null)
-        {
-            Invoke();
-        }
-        else
-        {
-            target.Context.Post(_ => Invoke(), null);
-        }
-    }
+    private void Send(Listener target, ChildEventArgs args) =>
+        ListenerDelivery.Send(target.Handler, target.Sender, target.Context, args, target.Path, log);
 }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using TonveraPlay.Cloud.Tree;
 
 namespace TonveraPlay.Cloud.Sqlite;
 
@@ -62,7 +63,7 @@ internal static class DatabaseFile
             using SqliteTransaction tx = connection.BeginTransaction();
             using SqliteCommand cmd = connection.CreateCommand();
             cmd.Transaction = tx;
-            cmd.CommandText = NodeTable.Schema + $"PRAGMA user_version = {SchemaVersion};";
+            cmd.CommandText = TreeSqlDialect.Sqlite.Schema + $"PRAGMA user_version = {SchemaVersion};";
             cmd.ExecuteNonQuery();
             tx.Commit();
             return;

@@ -1,13 +1,14 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using TonveraPlay.Cloud.Database;
+using TonveraPlay.Cloud.Tree;
 
 namespace TonveraPlay.Cloud.Sqlite;
 
 /// <summary>
 /// The embedded realtime database: the JSON tree in one SQLite file. Work runs off the caller's
 /// thread, one operation at a time; every write is one transaction, checked against
-/// <see cref="AccessRules"/> for the signed-in account before anything is stored.
+/// <see cref="AccessRules"/> for the signed-in account, under the same lock, before anything is stored.
 /// </summary>
 public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
     public SqliteCloudDatabase(string dataFolder, Func<string?> currentUid, CloudLogSink? log = null)
     {
         connection = DatabaseFile.Open(dataFolder);
-        table = new NodeTable(connection);
+        table = new NodeTable(connection, TreeSqlDialect.Sqlite);
         listeners = new ChildListeners(log ?? CloudLogDefaults.StandardError);
         this.currentUid = currentUid;
         RootReference = new DatabaseReference(this, CloudPath.Root);
@@ -68,7 +69,7 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
     }
 
     public async Task UpdateAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values, CancellationToken cancellationToken = default) =>
-        await WriteAsync(Resolve(CloudPath.Normalize(path), values), privileged: false, cancellationToken).ConfigureAwait(false);
+        await WriteAsync(CloudPath.ResolveUpdate(path, values), privileged: false, cancellationToken).ConfigureAwait(false);
 
     public void AddChildListener(string path, ChildEventKind kind, EventHandler<ChildEventArgs> handler, object sender)
     {
@@ -76,23 +77,14 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
         listeners.Add(p, kind, handler, sender);
         if (kind == ChildEventKind.Added)
         {
+            // The first read of the children already there; a write that comes first delivers it first.
             _ = Task.Run(() =>
             {
-                JsonNode? current;
-                try
+                lock (gate)
                 {
-                    lock (gate)
-                    {
-                        ObjectDisposedException.ThrowIf(disposed, this);
-                        current = table.Read(p);
-                    }
+                    if (disposed) return;
+                    listeners.QueueFirstReads(table.Read);
                 }
-                catch (Exception e)
-                {
-                    listeners.Fail(p, handler, "Listening to \"" + p + "\" failed: " + e.Message);
-                    return;
-                }
-                listeners.Replay(p, handler, current);
             });
         }
     }
@@ -102,7 +94,7 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
 
     /// <summary>Writes past the access rules: for seeding the catalogue nodes, never for a player's session.</summary>
     internal async Task WritePrivilegedAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values) =>
-        await WriteAsync(Resolve(CloudPath.Normalize(path), values), privileged: true, CancellationToken.None).ConfigureAwait(false);
+        await WriteAsync(CloudPath.ResolveUpdate(path, values), privileged: true, CancellationToken.None).ConfigureAwait(false);
 
     /// <summary>Stores <paramref name="value"/> at <paramref name="path"/> only when nothing is there; true when it did.</summary>
     internal Task<bool> SeedIfAbsentAsync(string path, JsonNode value)
@@ -133,43 +125,18 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
         }
     }
 
-    private static List<KeyValuePair<string, JsonNode?>> Resolve(string basePath, IReadOnlyList<KeyValuePair<string, JsonNode?>> values)
-    {
-        var resolved = new List<KeyValuePair<string, JsonNode?>>(values.Count);
-        foreach ((string relative, JsonNode? value) in values)
-        {
-            if (string.IsNullOrEmpty(relative))
-            {
-                throw new CloudPathException("An update path must not be empty.");
-            }
-            resolved.Add(new(CloudPath.Combine(basePath, CloudPath.Normalize(relative)), value));
-        }
-        for (int i = 0; i < resolved.Count; i++)
-        {
-            for (int j = 0; j < resolved.Count; j++)
-            {
-                if (i != j && CloudPath.IsSameOrAncestor(resolved[i].Key, resolved[j].Key))
-                {
-                    throw new CloudPathException($"The update paths \"{resolved[i].Key}\" and \"{resolved[j].Key}\" overlap.");
-                }
-            }
-        }
-        return resolved;
-    }
-
     private async Task WriteAsync(List<KeyValuePair<string, JsonNode?>> writes, bool privileged, CancellationToken cancellationToken)
     {
-        if (!privileged)
-        {
-            string? uid = currentUid();
-            foreach ((string path, JsonNode? value) in writes)
-            {
-                AccessRules.CheckWrite(uid, path, value);
-            }
-        }
+        string? uid = privileged ? null : currentUid();
         string what = writes.Count == 1 ? "Write to \"" + writes[0].Key + "\"" : $"Update of {writes.Count} paths";
-        List<ChildListeners.Change> changes = await Run(() =>
+        Task delivered = await Run(() =>
         {
+            if (!privileged)
+            {
+                // Under the store's lock, so the tree the rules read is the one the write changes.
+                AccessRules.CheckWrites(uid, writes, table.Read);
+            }
+            listeners.QueueFirstReads(table.Read);
             Dictionary<string, HashSet<string>?> scope = listeners.Scope(writes.Select(w => w.Key));
             List<ChildListeners.Change> found = [];
             InTransaction(() =>
@@ -182,9 +149,10 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
                 }
                 found = ChildListeners.Diff(before, ChildListeners.Capture(table, scope));
             }, what);
-            return found;
+            listeners.QueueChanges(found);
+            return listeners.Delivered();
         }, what, cancellationToken).ConfigureAwait(false);
-        listeners.Raise(changes);
+        await delivered.ConfigureAwait(false);
     }
 
     private void InTransaction(Action work, string what)

@@ -61,6 +61,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public double DspTime => Mixer.DspTime;
     public int OutputSampleRate => Mixer.OutputSampleRate;
+    public double StartLeadSeconds => Mixer.StartLeadSeconds;
+    public double DspTimeAt(long timestamp) => Mixer.DspTime - (Stopwatch.GetTimestamp() - timestamp) / (double)Stopwatch.Frequency;
     public IAudioVoice CreateVoice() => Mixer.CreateVoice();
     public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f) => Mixer.PlayOneShot(clip, volume, pitch);
     public void Update() => Mixer.Update();

@@ -15,6 +15,7 @@ public sealed class AudioMixer : IAudioDevice
     private readonly List<MixerVoice> _oneShots = new();
     private readonly Stack<MixerVoice> _oneShotPool = new();
     private long _renderedFrames;
+    private int _lastBlockFrames;
 
     public AudioMixer(int sampleRate = 48000, int channels = 2)
     {
@@ -34,6 +35,21 @@ public sealed class AudioMixer : IAudioDevice
     public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
 
     public double DspTime => Clock?.Now ?? (double)RenderedFrames / OutputSampleRate;
+
+    /// <summary>
+    /// From now to one device period (the last block's size) past the samples already rendered: a start
+    /// scheduled there lands on its exact sample even when the clock trails the rendered samples a little
+    /// or the output renders one more block before the start is set.
+    /// </summary>
+    public double StartLeadSeconds
+    {
+        get
+        {
+            double period = (double)Volatile.Read(ref _lastBlockFrames) / OutputSampleRate;
+            double ahead = (double)RenderedFrames / OutputSampleRate - DspTime;
+            return Math.Max(0, ahead) + period;
+        }
+    }
 
     /// <summary>Master gain applied after the voices (the listener volume is applied as well).</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -105,6 +121,7 @@ public sealed class AudioMixer : IAudioDevice
             for (int i = 0; i < _voices.Count; i++) _voices[i].Mix(output, frames, blockStart, master);
             for (int i = 0; i < _oneShots.Count; i++) _oneShots[i].Mix(output, frames, blockStart, master);
             Interlocked.Exchange(ref _renderedFrames, blockStart + frames);
+            Volatile.Write(ref _lastBlockFrames, frames);
         }
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }

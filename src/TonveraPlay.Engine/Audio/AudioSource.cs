@@ -78,11 +78,27 @@ public sealed class AudioSource : Component
         _paused = true;
     }
 
+    /// <summary>Pauses holding the play position of an audio-clock time, so a clock read once agrees with the audio.</summary>
+    public void PauseAt(double dspTime)
+    {
+        if (_voice is null || !_voice.IsPlaying) return;
+        _voice.Pause(dspTime);
+        _paused = true;
+    }
+
     public void UnPause()
     {
         if (!_paused) return;
         _paused = false;
         _voice?.UnPause();
+    }
+
+    /// <summary>Plays on from the paused position at an audio-clock time (seconds of <see cref="AudioSettings.dspTime"/>).</summary>
+    public void UnPauseScheduled(double dspTime)
+    {
+        if (!_paused) return;
+        _paused = false;
+        _voice?.UnPause(dspTime);
     }
 
     public void Stop()
@@ -123,6 +139,9 @@ public static class AudioSettings
     /// <summary>Seconds of audio the device has consumed; the clock of the song position.</summary>
     public static double dspTime => EngineRuntime.Current.Audio.DspTime;
     public static int outputSampleRate => EngineRuntime.Current.Audio.OutputSampleRate;
+
+    /// <summary>How far ahead a scheduled start or resume must be to land on its exact sample.</summary>
+    public static double startLead => EngineRuntime.Current.Audio.StartLeadSeconds;
 }
 
 /// <summary>The master volume of the game (a listener of every source).</summary>

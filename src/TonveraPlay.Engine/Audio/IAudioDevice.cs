@@ -8,6 +8,15 @@ public interface IAudioDevice
 {
     double DspTime { get; }
     int OutputSampleRate { get; }
+
+    /// <summary>How far ahead of <see cref="DspTime"/> a scheduled start must lie to land on its exact
+    /// sample (one device period: the frames already handed to the device cannot change).</summary>
+    double StartLeadSeconds => 0;
+
+    /// <summary>The audio-clock time of a moment on the high-resolution timer (<see cref="System.Diagnostics.Stopwatch"/>
+    /// ticks): an input event's time stamp on the clock the songs run on.</summary>
+    double DspTimeAt(long timestamp) => DspTime - (System.Diagnostics.Stopwatch.GetTimestamp() - timestamp) / (double)System.Diagnostics.Stopwatch.Frequency;
+
     IAudioVoice CreateVoice();
     /// <summary>Plays a clip once on a voice of its own that is released when it ends.</summary>
     void PlayOneShot(AudioClip clip, float volume, float pitch = 1f);
@@ -29,8 +38,10 @@ public interface IAudioVoice
     bool IsPlaying { get; }
     /// <summary>Starts at the given audio-clock time, or as soon as possible when null.</summary>
     void Play(double? dspStartTime = null);
-    void Pause();
-    void UnPause();
+    /// <summary>Holds the play position it has at the given audio-clock time (now when null).</summary>
+    void Pause(double? atDspTime = null);
+    /// <summary>Plays on from the paused position at the given audio-clock time, or as soon as possible when null.</summary>
+    void UnPause(double? dspStartTime = null);
     void Stop();
     void Release();
 }

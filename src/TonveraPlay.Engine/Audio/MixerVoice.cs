@@ -73,7 +73,7 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
                 if (_state is State.Playing or State.Ended && _clip is not null)
                 {
                     // The new position starts at the next frame the output thread renders.
-                    _cursor = t * _clip.frequency;
+                    _cursor = StartCursor(t, _clip);
                     _anchorPos = t;
                     _anchorDsp = (double)mixer.RenderedFrames / mixer.OutputSampleRate;
                     _state = State.Playing;
@@ -99,22 +99,22 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
         }
     }
 
-    public void Pause()
+    public void Pause(double? atDspTime = null)
     {
         lock (mixer.Sync)
         {
             if (_state is not (State.Waiting or State.Playing or State.Ended)) return;
-            _position = TimeLocked(mixer.DspTime);
+            _position = TimeLocked(atDspTime ?? mixer.DspTime);
             _state = State.Paused;
         }
     }
 
-    public void UnPause()
+    public void UnPause(double? dspStartTime = null)
     {
         lock (mixer.Sync)
         {
             if (_state is not State.Paused) return;
-            _startFrame = AsSoonAsPossible;
+            _startFrame = dspStartTime is double dsp ? (long)Math.Round(dsp * mixer.OutputSampleRate) : AsSoonAsPossible;
             _state = State.Waiting;
         }
     }
@@ -156,6 +156,14 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
     /// <summary>Clip length in seconds, in double precision so loop and end times stay sample exact.</summary>
     private static double LengthOf(AudioClip? clip) => clip is null ? 0 : (double)clip.samples / clip.frequency;
 
+    /// <summary>The clip frame a start, resume or seek reads first: a whole frame (within half a frame of the
+    /// asked time) when the clip runs at the device's rate, so such a clip is copied without filtering.</summary>
+    private double StartCursor(double seconds, AudioClip clip)
+    {
+        double c = seconds * clip.frequency;
+        return clip.frequency == mixer.OutputSampleRate ? Math.Round(c) : c;
+    }
+
     private double TimeLocked(double now)
     {
         if (_state is not (State.Playing or State.Ended)) return _position;
@@ -179,7 +187,7 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
                 if (_startFrame >= blockStart + frames) return;
                 first = (int)Math.Max(0, _startFrame - blockStart);
             }
-            _cursor = _position * clip.frequency;
+            _cursor = StartCursor(_position, clip);
             _anchorPos = _position;
             _anchorDsp = (double)(blockStart + first) / rate;
             _state = State.Playing;
@@ -191,6 +199,8 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
         int n = clip.samples;
         int outCh = mixer.Channels;
         double step = _pitch * clip.frequency / rate;
+        float cutoff = SincResampler.CutoffFor(step);
+        Span<float> weights = stackalloc float[SincResampler.MaxTaps];
         float gain = Mute ? 0f : Volume * master;
         double cursor = _cursor;
         for (int f = first; f < frames; f++)
@@ -205,11 +215,15 @@ internal sealed class MixerVoice(AudioMixer mixer) : IAudioVoice
                     break;
                 }
             }
+            float l, r;
             int i0 = (int)cursor;
-            int i1 = i0 + 1 < n ? i0 + 1 : (Loop ? 0 : i0);
-            float frac = (float)(cursor - i0);
-            float l = data[i0 * ch] + (data[i1 * ch] - data[i0 * ch]) * frac;
-            float r = ch > 1 ? data[i0 * ch + 1] + (data[i1 * ch + 1] - data[i0 * ch + 1]) * frac : l;
+            if (step == 1.0 && cursor == i0)
+            {
+                // A clip at the device's rate and pitch 1 is copied sample for sample.
+                l = data[i0 * ch];
+                r = ch > 1 ? data[i0 * ch + 1] : l;
+            }
+            else SincResampler.Read(data, ch, Loop, cursor, cutoff, weights, out l, out r);
             if (outCh == 2)
             {
                 output[f * 2] += l * gain;

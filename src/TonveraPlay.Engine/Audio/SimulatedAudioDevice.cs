@@ -9,6 +9,7 @@ public sealed class SimulatedAudioDevice : IAudioDevice
 {
     private readonly List<SimulatedVoice> _voices = new();
     private readonly List<SimulatedVoice> _oneShots = new();
+    private readonly Stack<SimulatedVoice> _oneShotPool = new();
     private double _dsp;
 
     public SimulatedAudioDevice(int sampleRate = 48000) => OutputSampleRate = sampleRate;
@@ -35,7 +36,13 @@ public sealed class SimulatedAudioDevice : IAudioDevice
     public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f)
     {
         OneShotLog.Add(clip);
-        var v = new SimulatedVoice(this) { Clip = clip, Volume = volume, Pitch = pitch };
+        // Finished one-shot voices are used again, as the real mixer does, so a run of hits allocates nothing.
+        var v = _oneShotPool.Count > 0 ? _oneShotPool.Pop() : new SimulatedVoice(this);
+        v.Stop();
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Loop = false;
         v.Play();
         _oneShots.Add(v);
     }
@@ -45,8 +52,12 @@ public sealed class SimulatedAudioDevice : IAudioDevice
         foreach (var v in _voices) v.CheckEnd();
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
-            _oneShots[i].CheckEnd();
-            if (!_oneShots[i].IsPlaying) _oneShots.RemoveAt(i);
+            var v = _oneShots[i];
+            v.CheckEnd();
+            if (v.IsPlaying) continue;
+            _oneShots.RemoveAt(i);
+            v.Clip = null;
+            _oneShotPool.Push(v);
         }
     }
 
@@ -76,15 +87,7 @@ public sealed class SimulatedAudioDevice : IAudioDevice
 
         public double Time
         {
-            get
-            {
-                if (!_playing) return _paused ? _pausedPos : _startPos;
-                var elapsed = Math.Max(0, device._dsp - _startDsp) * Pitch;
-                var t = _startPos + elapsed;
-                var len = Clip?.length ?? 0;
-                if (Loop && len > 0) t %= len;
-                return Math.Min(t, len);
-            }
+            get => TimeAt(device._dsp);
             set
             {
                 var len = Clip?.length ?? 0;
@@ -112,20 +115,30 @@ public sealed class SimulatedAudioDevice : IAudioDevice
             _playing = true;
         }
 
-        public void Pause()
+        private double TimeAt(double dsp)
+        {
+            if (!_playing) return _paused ? _pausedPos : _startPos;
+            var elapsed = Math.Max(0, dsp - _startDsp) * Pitch;
+            var t = _startPos + elapsed;
+            var len = Clip?.length ?? 0;
+            if (Loop && len > 0) t %= len;
+            return Math.Min(t, len);
+        }
+
+        public void Pause(double? atDspTime = null)
         {
             if (!_playing) return;
-            _pausedPos = Time;
+            _pausedPos = TimeAt(atDspTime ?? device._dsp);
             _playing = false;
             _paused = true;
         }
 
-        public void UnPause()
+        public void UnPause(double? dspStartTime = null)
         {
             if (!_paused) return;
             _paused = false;
             _startPos = _pausedPos;
-            _startDsp = device._dsp;
+            _startDsp = Math.Max(device._dsp, dspStartTime ?? device._dsp);
             _playing = true;
         }
 

@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
 using System.Numerics;
 
 namespace TonveraPlay.Engine;
 
-/// <summary>A graphics device without a window: it reads picture sizes, measures text roughly,
+/// <summary>A graphics device without a window: it reads picture sizes, keeps uploaded pixels, measures text roughly,
 /// and counts what it is asked to draw, so tests can check that a scene draws.</summary>
 public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
 {
@@ -15,6 +14,28 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
     public List<string> TextsDrawn { get; } = new();
     public int ClipDepth { get; private set; }
 
+    /// <summary>When set, every primitive is recorded with its rect and the total turn it was drawn under.</summary>
+    public bool RecordDraws { get; set; }
+    public List<(string Kind, RectF Rect, float Degrees)> Draws { get; } = new();
+    private readonly Stack<(Vector2 Pivot, float Degrees)> _turns = new();
+    public float CurrentRotation { get; private set; }
+
+    private void Record(string kind, RectF rect)
+    {
+        if (RecordDraws) Draws.Add((kind, rect, CurrentRotation));
+    }
+
+    public void PushRotation(Vector2 pivot, float degrees)
+    {
+        _turns.Push((pivot, degrees));
+        CurrentRotation += degrees;
+    }
+
+    public void PopRotation()
+    {
+        if (_turns.Count > 0) CurrentRotation -= _turns.Pop().Degrees;
+    }
+
     public void ResetCounters()
     {
         TextureDraws = ShapeDraws = 0;
@@ -25,28 +46,57 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
 
     public Texture LoadTextureFromBytes(string name, byte[] encoded)
     {
-        // PNG: width and height are big-endian at bytes 16 and 20 of the IHDR chunk.
-        if (encoded.Length >= 24 && encoded[0] == 0x89 && encoded[1] == (byte)'P')
-            return new Texture(name, BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(20)));
-        if (encoded.Length >= 2 && encoded[0] == 0xFF && encoded[1] == 0xD8)
-            return new Texture(name, 256, 256);
-        throw new InvalidDataException($"'{name}' is not a PNG or JPEG picture.");
+        PictureInfo info = PictureDecoder.ReadInfo(encoded, out string? problem) ?? throw new InvalidDataException($"'{name}' is not a readable picture: {problem}.");
+        return new Texture(name, info.Width, info.Height, "uploaded");
+    }
+
+    public Texture LoadTextureFromPixels(string name, int width, int height, byte[] rgba)
+    {
+        var texture = new Texture(name, width, height);
+        UploadPixels(texture, rgba);
+        return texture;
+    }
+
+    /// <summary>Keeps the pixels as the texture's handle, so tests can look at what was uploaded.</summary>
+    public void UploadPixels(Texture target, byte[] rgba)
+    {
+        if (rgba.Length != target.Width * target.Height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        target.Native = rgba;
     }
 
     public Font LoadFont(string fullPath, int baseSize) => new(Path.GetFileNameWithoutExtension(fullPath), baseSize);
 
-    public Vector2 MeasureText(Font? font, string text, float size, float spacing)
-        => new(text.Length * size * 0.55f + Math.Max(0, text.Length - 1) * spacing, size);
+    /// <summary>Characters passed to <see cref="MeasureText"/> so far: what text layout cost.</summary>
+    public long MeasuredCharacters { get; private set; }
 
-    public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) => TextureDraws++;
-    public void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Color tint) => TextureDraws++;
-    public void FillRect(RectF rect, Color color) => ShapeDraws++;
-    public void FillRoundedRect(RectF rect, float radius, Color color) => ShapeDraws++;
+    public Vector2 MeasureText(Font? font, string text, float size, float spacing)
+    {
+        MeasuredCharacters += text.Length;
+        return new(text.Length * size * 0.55f + Math.Max(0, text.Length - 1) * spacing, size);
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint)
+    {
+        TextureDraws++;
+        if (RecordDraws) Draws.Add(("texture", dest, CurrentRotation + rotationDegrees));
+    }
+
+    public void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Color tint) { TextureDraws++; Record("slices", dest); }
+    public void FillRect(RectF rect, Color color) { ShapeDraws++; Record("rect", rect); }
+    public void FillRoundedRect(RectF rect, float radius, Color color) { ShapeDraws++; Record("rounded", rect); }
     public void DrawRectOutline(RectF rect, float thickness, Color color) => ShapeDraws++;
     public void FillCircle(Vector2 center, float radius, Color color) => ShapeDraws++;
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) => ShapeDraws++;
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
+    {
+        ShapeDraws++;
+        Record("ring", RectF.FromCenter(center, new Vector2(outerRadius * 2, outerRadius * 2)));
+    }
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => ShapeDraws++;
-    public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color) => TextsDrawn.Add(text);
+    public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color)
+    {
+        TextsDrawn.Add(text);
+        Record("text", new RectF(position.X, position.Y, 0, size));
+    }
     public void PushClip(RectF rect) => ClipDepth++;
     public void PopClip() => ClipDepth--;
 }

@@ -34,6 +34,7 @@ public sealed class HeadlessPlatform : IDisposable
             AppPaths.ContentPath = contentFolder;
         }
         Runtime = new EngineRuntime(Graphics, Audio) { InputDevice = Input };
+        Input.Clock = () => Audio.DspTime;
     }
 
     public void Step(int frames = 1)

@@ -20,4 +20,7 @@ public static class Input
     public static string inputString => S.TypedText;
     public static int touchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];
+
+    /// <summary>This frame's key and mouse-button presses and releases, oldest first, each with its audio-clock time.</summary>
+    public static IReadOnlyList<InputEvent> events => S.Events;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace TonveraPlay.Engine;
@@ -17,32 +16,14 @@ public static class Application
 
     public static void Quit() => EngineRuntime.Current.RequestQuit();
 
-    /// <summary>Opens an outside link or a mail link with the desktop's handler. Replaced in tests.</summary>
-    public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
-
-    public static void OpenURL(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
-        {
-            Log.Warning($"Refusing to open '{url}': only web and mail links are opened.");
-            return;
-        }
-        UrlOpener(uri.AbsoluteUri);
-    }
-
-    private static void OpenWithDesktop(string url)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
-            Process.Start(psi)?.Dispose();
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"Could not open '{url}': {ex.Message}");
-        }
-    }
+    /// <summary>
+    /// Opens an outside link (http, https) or a mail link (mailto) through <see cref="LinkOpener.Default"/>;
+    /// anything else is refused with a log line.
+    /// </summary>
+    public static bool OpenURL(string? url) =>
+        url is not null && url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)
+            ? LinkOpener.Default.OpenMail(url)
+            : LinkOpener.Default.Open(url);
 
     /// <summary>The device locale's region: two-letter code and English name (falls back to US).</summary>
     public static (string Code, string Name) LocaleRegion
@@ -65,6 +46,10 @@ public static class Application
         }
     }
 
-    /// <summary>The clipboard text (a platform hook; kept in memory where there is none).</summary>
-    public static string ClipboardText { get; set; } = "";
+    /// <summary>The system clipboard's text, through the running platform's clipboard.</summary>
+    public static string ClipboardText
+    {
+        get => EngineRuntime.Current.Clipboard.GetText();
+        set => EngineRuntime.Current.Clipboard.SetText(value ?? "");
+    }
 }

@@ -15,6 +15,7 @@ public sealed class EngineRuntime
     private readonly List<(Type Type, IFrameSystem System)> _systems = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<string, Texture?> _textureCache = new(StringComparer.Ordinal);
+    private readonly List<(Type Type, object State)> _owned = new();
     private double _sinceAutosave;
 
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException("The engine is not running; create an EngineRuntime first.");
@@ -27,15 +28,37 @@ public sealed class EngineRuntime
     public PreferenceStore Preferences { get; }
     public InputState InputState { get; } = new();
     public IInputDevice? InputDevice { get; set; }
+
+    /// <summary>Further input, written over the device's each frame (a generated player, say).</summary>
+    private readonly List<IInputDevice> _inputSources = new();
+
+    public void AddInputSource(IInputDevice source)
+    {
+        if (!_inputSources.Contains(source)) _inputSources.Add(source);
+    }
+
+    public void RemoveInputSource(IInputDevice source) => _inputSources.Remove(source);
     public IAudioDevice Audio { get; set; }
     public IGraphicsDevice Graphics { get; set; }
+
+    /// <summary>The system clipboard; in memory unless the platform gives its own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public MainThreadContext MainThread { get; }
     public bool InFrame { get; private set; }
     public int TargetFrameRate { get; set; } = -1;
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Seconds between preference autosaves while something changed.</summary>
-    public double PreferenceAutosaveSeconds { get; set; } = 1.0;
+    /// <summary>Seconds between preference autosaves while something changed (in the background; a scene
+    /// change, <see cref="SavePreferencesSoon"/> and shutdown save too).</summary>
+    public double PreferenceAutosaveSeconds { get; set; } = 10.0;
+
+    /// <summary>Writes changed preferences now, on a background thread.</summary>
+    public void SavePreferencesSoon()
+    {
+        if (!Preferences.IsDirty) return;
+        _sinceAutosave = 0;
+        Preferences.SaveInBackground();
+    }
 
     /// <summary>Starts a fresh engine on the calling thread, which becomes the main thread.</summary>
     public EngineRuntime(IGraphicsDevice graphics, IAudioDevice audio, string? preferencesFile = null)
@@ -74,6 +97,30 @@ public sealed class EngineRuntime
         return created;
     }
 
+    /// <summary>
+    /// State that lives exactly as long as this runtime (loaded fonts and pictures, shared game data):
+    /// created on first use, disposed at shutdown when it is disposable. Two runtimes never share it.
+    /// </summary>
+    public T Owned<T>() where T : class, new()
+    {
+        foreach (var (type, state) in _owned)
+            if (type == typeof(T)) return (T)state;
+        var created = new T();
+        _owned.Add((typeof(T), created));
+        return created;
+    }
+
+    private void DisposeOwned()
+    {
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            if (_owned[i].State is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, $"Releasing {_owned[i].Type.Name} failed: "); }
+        }
+        _owned.Clear();
+    }
+
     public void RequestQuit() => QuitRequested = true;
 
     // ---- the frame ----
@@ -87,9 +134,12 @@ public sealed class EngineRuntime
         {
             InputState.BeginFrame();
             InputDevice?.Poll(InputState);
+            for (int i = 0; i < _inputSources.Count; i++) _inputSources[i].Poll(InputState);
+            InputState.CompleteEvents(Audio.DspTime);
             TimeState.Advance(unscaledDeltaSeconds);
             Audio.Update();
             MainThread.Pump();
+            Pictures.UploadFinished(Graphics);
 
             TickSystems(FramePhase.EarlyUpdate);
 
@@ -118,8 +168,10 @@ public sealed class EngineRuntime
         {
             InFrame = false;
         }
+        var scene = Scenes.ActiveScene;
         Scenes.EndOfFrame(TimeState.UnscaledDeltaTime);
         FlushDestroyed();
+        if (!ReferenceEquals(scene, Scenes.ActiveScene)) SavePreferencesSoon();
         AutosavePreferences(TimeState.UnscaledDeltaTime);
     }
 
@@ -143,13 +195,18 @@ public sealed class EngineRuntime
         _sinceAutosave += dt;
         if (!Preferences.IsDirty || _sinceAutosave < PreferenceAutosaveSeconds) return;
         _sinceAutosave = 0;
-        SavePreferencesSafely();
+        Preferences.SaveInBackground();
     }
 
     private void SavePreferencesSafely()
     {
-        try { Preferences.Save(); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Exception(ex, "Saving preferences failed: "); }
+        // A failed save keeps the store dirty, so the next autosave tries again; it never ends the game.
+        try
+        {
+            Preferences.WaitForBackgroundWrite();
+            Preferences.Save();
+        }
+        catch (Exception ex) { Log.Exception(ex, "Saving preferences failed (tried again later): "); }
     }
 
     // ---- lifecycle bookkeeping ----
@@ -237,6 +294,9 @@ public sealed class EngineRuntime
 
     // ---- textures ----
 
+    /// <summary>Decodes content pictures off the main thread; their pixels are uploaded at the start of a frame.</summary>
+    public PictureLoader Pictures { get; } = new();
+
     internal Texture? LoadTextureCached(string relativePath)
     {
         if (_textureCache.TryGetValue(relativePath, out var cached)) return cached;
@@ -245,7 +305,7 @@ public sealed class EngineRuntime
         {
             var full = Resources.Find(relativePath, ".png", ".jpg", ".jpeg");
             if (full is null) Log.Warning($"Picture '{relativePath}' was not found in the content folder.");
-            else tex = Graphics.LoadTexture(full);
+            else tex = Pictures.Load(Graphics, Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full), out _);
         }
         catch (Exception ex)
         {
@@ -316,6 +376,7 @@ public sealed class EngineRuntime
             foreach (var root in scene.RootObjects.ToArray()) EngineObject.Destroy(root);
         FlushDestroyed();
         SavePreferencesSafely();
+        DisposeOwned();
         try { Audio.Shutdown(); }
         catch (Exception ex) { Log.Exception(ex, "Closing the audio device failed: "); }
         _current = null;

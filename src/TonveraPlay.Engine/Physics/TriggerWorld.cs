@@ -26,8 +26,8 @@ public sealed class TriggerWorld : IFrameSystem
     private List<Contact> _contacts = new();
     private List<Contact> _nextContacts = new();
     private readonly List<Contact> _ended = new();
-    private Dictionary<long, int> _index = new();
-    private Dictionary<long, int> _nextIndex = new();
+    private Dictionary<long, int> _index = new(PairKeyHash.Instance);
+    private Dictionary<long, int> _nextIndex = new(PairKeyHash.Instance);
     private readonly List<Component> _listenerBuffer = new();
     private readonly PairBuffer _pairs = new();
     private int _pairCount;
@@ -229,5 +229,22 @@ public sealed class TriggerWorld : IFrameSystem
     {
         int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
         return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>
+    /// Spreads pair keys over the table. A long's own hash is its halves XOR-ed: pairs of neighbouring ids (notes
+    /// of a dense chart overlapping each other) all land on a few small hashes and the table turns quadratic.
+    /// </summary>
+    private sealed class PairKeyHash : IEqualityComparer<long>
+    {
+        public static readonly PairKeyHash Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
+        }
     }
 }

@@ -31,6 +31,11 @@ public interface IRenderer
     /// <summary>Restricts drawing to a rectangle (nested clips intersect) until the matching PopClip.</summary>
     void PushClip(RectF rect);
     void PopClip();
+
+    /// <summary>Turns everything drawn until the matching <see cref="PopRotation"/> by degrees (clockwise on
+    /// the canvas) about a canvas point; turns nest.</summary>
+    void PushRotation(Vector2 pivot, float degrees) { }
+    void PopRotation() { }
 }
 
 /// <summary>The platform's picture and font loader, and the renderer of its frames.</summary>
@@ -39,6 +44,10 @@ public interface IGraphicsDevice
     IRenderer Renderer { get; }
     Texture LoadTexture(string fullPath);
     Texture LoadTextureFromBytes(string name, byte[] encoded);
+    /// <summary>A texture from raw pixels, four bytes (red, green, blue, alpha) per pixel, rows top to bottom.</summary>
+    Texture LoadTextureFromPixels(string name, int width, int height, byte[] rgba);
+    /// <summary>Gives <paramref name="target"/> its pixels (its own size); main thread only.</summary>
+    void UploadPixels(Texture target, byte[] rgba);
     Font LoadFont(string fullPath, int baseSize);
     /// <summary>Size in pixels of one line of text.</summary>
     Vector2 MeasureText(Font? font, string text, float size, float spacing);

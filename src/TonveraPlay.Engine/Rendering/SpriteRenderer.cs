@@ -39,8 +39,22 @@ public class SpriteRenderer : Component, IDrawable
         if (flipY) src = src with { height = -src.height };
         var tint = color with { a = color.a * context.Alpha };
         if (sprite.border != Vector4.Zero)
+        {
+            bool turned = BeginTurn(context, centre);
             context.Renderer.DrawTextureNineSlice(sprite.texture, src, new RectF(centre.X - origin.X, centre.Y - origin.Y, sizePx.X, sizePx.Y), sprite.border, tint);
+            if (turned) context.Renderer.PopRotation();
+        }
         else
             context.Renderer.DrawTexture(sprite.texture, src, dest, origin, -transform.rotation, tint);
+    }
+
+    /// <summary>Turns what is drawn next with this object's rotation about a canvas point (the pivot); true when
+    /// a rotation was pushed, which the caller pops.</summary>
+    protected bool BeginTurn(DrawContext context, Vector2 pivot)
+    {
+        float degrees = -transform.rotation;
+        if (MathF.Abs(degrees % 360f) < 1e-3f) return false;
+        context.Renderer.PushRotation(pivot, degrees);
+        return true;
     }
 }

@@ -18,6 +18,11 @@ public sealed class SceneDirector
 
     public event Action<Scene>? sceneLoaded;
     public event Action<Scene>? sceneUnloaded;
+    /// <summary>
+    /// A scene's build threw: what it had built is already removed, and the handler builds into the (empty)
+    /// scene, so the player sees a way on instead of a blank window.
+    /// </summary>
+    public event Action<Scene, Exception>? BuildFailed;
 
     internal SceneDirector(EngineRuntime runtime)
     {
@@ -96,19 +101,32 @@ public sealed class SceneDirector
         var scene = new Scene(buildIndex, name);
         ActiveScene = scene;
         _building = scene;
+        Exception? failure = null;
         try
         {
             build(scene);
         }
         catch (Exception ex)
         {
+            failure = ex;
             Log.Exception(ex, $"Building scene {buildIndex} ({name}) failed: ");
+            // Half a scene is worse than none: its parts may answer taps or run with missing pieces.
+            foreach (var root in scene.RootObjects.ToArray()) EngineObject.Destroy(root);
+            _runtime.FlushDestroyed();
+            try
+            {
+                BuildFailed?.Invoke(scene, ex);
+            }
+            catch (Exception handlerFailure)
+            {
+                Log.Exception(handlerFailure, $"Showing the failure of scene {buildIndex} ({name}) failed: ");
+            }
         }
         finally
         {
             _building = null;
         }
-        Log.Info($"Scene {buildIndex} ({name}) loaded.");
+        Log.Info(failure is null ? $"Scene {buildIndex} ({name}) loaded." : $"Scene {buildIndex} ({name}) loaded empty after its build failed.");
         sceneLoaded?.Invoke(scene);
     }
 

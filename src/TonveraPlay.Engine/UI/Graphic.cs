@@ -15,6 +15,28 @@ public abstract class Graphic : Component, IDrawable
     public RectTransform rectTransform => transform as RectTransform
         ?? throw new InvalidOperationException($"'{gameObject.Name}' needs a RectTransform for UI parts.");
 
+    /// <summary>
+    /// Starts drawing this rect turned with its transform: gives the rect upright (centre and size on the
+    /// canvas) and, when the rect is turned, a renderer rotation about its centre that the caller ends with
+    /// <see cref="IRenderer.PopRotation"/>. Unturned, the rect is the plain screen rect and nothing is pushed.
+    /// </summary>
+    protected bool BeginTurn(DrawContext context, out RectF upright)
+    {
+        var rt = rectTransform;
+        float degrees = -rt.rotation;
+        if (MathF.Abs(degrees % 360f) < 1e-3f)
+        {
+            upright = rt.ScreenRect;
+            return false;
+        }
+        var scale = rt.lossyScale;
+        var size = rt.rect.size * new System.Numerics.Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var at = UiSpace.ToScreen(rt.TransformPoint(rt.rect.center));
+        upright = new RectF(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
+        context.Renderer.PushRotation(at, degrees);
+        return true;
+    }
+
     /// <summary>The state tint of a control (white when none).</summary>
     public Color stateTint => _tint;
 

@@ -40,10 +40,19 @@ public class Image : Graphic
     {
         var tint = DrawColor(context);
         if (tint.a <= 0f) return;
-        var r = context.Renderer;
-        var screen = rectTransform.ScreenRect;
         if (type == Type.Filled && _fillAmount <= 0f) return;
+        var r = context.Renderer;
+        // Every kind of image turns with its rect: drawn upright inside a rotation about its centre.
+        bool turned = BeginTurn(context, out var screen);
+        try { DrawUpright(r, screen, tint, turned); }
+        finally
+        {
+            if (turned) r.PopRotation();
+        }
+    }
 
+    private void DrawUpright(IRenderer r, RectF screen, Color tint, bool turned)
+    {
         if (type == Type.Filled && fillMethod == FillMethod.Radial360 && (_fillAmount < 1f || sprite is null))
         {
             DrawRadial(r, screen, tint);
@@ -70,12 +79,12 @@ public class Image : Graphic
                 r.DrawTexture(sprite.texture, SourcePart(src, part), dest, Vector2.Zero, 0, tint);
                 return;
         }
-        DrawSimple(r, sprite, src, tint);
+        DrawSimple(r, sprite, src, tint, turned ? screen : null);
     }
 
-    private void DrawSimple(IRenderer r, Sprite s, RectF src, Color tint)
+    private void DrawSimple(IRenderer r, Sprite s, RectF src, Color tint, RectF? upright)
     {
-        // Drawn about the rect's centre, so rotation and any pivot come out right.
+        // Drawn about the rect's centre (already turned when an upright rect is given).
         var rt = rectTransform;
         var scale = rt.lossyScale;
         var size = rt.rect.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
@@ -84,8 +93,8 @@ public class Image : Graphic
             float aspect = src.width / src.height;
             size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
         }
-        var at = UiSpace.ToScreen(rt.TransformPoint(rt.rect.center));
-        r.DrawTexture(s.texture, src, new RectF(at.X, at.Y, size.X, size.Y), size / 2f, -rt.rotation, tint);
+        var at = upright is { } u ? u.center : UiSpace.ToScreen(rt.TransformPoint(rt.rect.center));
+        r.DrawTexture(s.texture, src, new RectF(at.X, at.Y, size.X, size.Y), size / 2f, 0f, tint);
     }
 
     /// <summary>The drawn part of a linear fill, and which fraction of the rect it is (for the source).</summary>

@@ -6,7 +6,8 @@ namespace TonveraPlay.Engine;
 /// A one-line text entry. Pressing it gives it focus; typed characters (<see cref="Input.inputString"/>)
 /// are added at the end, Backspace removes the last character, Enter or pressing elsewhere ends the edit.
 /// <see cref="characterLimit"/> counts UTF-16 units (an emoji outside the basic plane takes 2) and never
-/// splits such a pair. <see cref="onValueChanged"/> fires on every change, <see cref="onEndEdit"/> when focus leaves.
+/// splits such a pair. <see cref="onValueChanged"/> fires on every change, <see cref="onEndEdit"/> when focus leaves,
+/// <see cref="onSubmit"/> when Enter ends the edit. A text wider than its box shows its end (the part being typed).
 /// </summary>
 public sealed class InputField : Selectable, IDrawable
 {
@@ -15,9 +16,13 @@ public sealed class InputField : Selectable, IDrawable
     private string _text = "";
     private string? _shownFor;
     private bool _focused;
+    private TextAnchor? _restingAlignment;
+    private string? _fittedText;
+    private float _fittedWidth = -1;
 
     public UIEvent<string> onValueChanged { get; private set; } = new();
     public UIEvent<string> onEndEdit { get; private set; } = new();
+    public UIEvent<string> onSubmit { get; private set; } = new();
 
     /// <summary>Shows the text (or dots for a password).</summary>
     public Text? textComponent { get; set; }
@@ -109,16 +114,44 @@ public sealed class InputField : Selectable, IDrawable
 
     protected internal override void Update()
     {
+        KeepEndInView();
         if (!_focused) return;
         if (!IsInteractable()) { EndEdit(); return; }
         var typed = Input.inputString;
         bool back = Input.GetKeyDown(Key.Backspace);
         bool enter = Input.GetKeyDown(Key.Enter);
-        if (typed.Length > 0 || back) Type(typed, back);
-        if (enter || Input.GetKeyDown(Key.Escape)) DeactivateInputField();
+        bool submitted = false;
+        if (typed.Length > 0 || back) submitted = Type(typed, back);
+        if (enter && !submitted) Submit();
+        else if (!submitted && Input.GetKeyDown(Key.Escape)) DeactivateInputField();
     }
 
-    private void Type(string typed, bool backspaceKey)
+    /// <summary>Ends the edit as Enter does, telling <see cref="onSubmit"/> listeners.</summary>
+    private void Submit()
+    {
+        DeactivateInputField();
+        onSubmit.Invoke(_text);
+    }
+
+    /// <summary>
+    /// A text wider than its box is aligned to the box's right edge, so the end being typed stays in view
+    /// (the field clips the rest); otherwise the text keeps its own alignment.
+    /// </summary>
+    private void KeepEndInView()
+    {
+        if (textComponent is not { } shown) return;
+        float width = shown.rectTransform.rect.width;
+        if (ReferenceEquals(_fittedText, shown.text) && _fittedWidth == width) return;
+        _fittedText = shown.text;
+        _fittedWidth = width;
+        TextAnchor resting = _restingAlignment ??= shown.alignment;
+        int row = (int)resting / 3;
+        bool wider = shown.text.Length > 0 && shown.preferredWidth > width;
+        shown.alignment = wider ? (TextAnchor)(row * 3 + 2) : resting;
+    }
+
+    /// <summary>Applies typed text; true when it held a line end, which submits the field.</summary>
+    private bool Type(string typed, bool backspaceKey)
     {
         var s = _text;
         bool ended = false;
@@ -132,7 +165,8 @@ public sealed class InputField : Selectable, IDrawable
             else if (!char.IsControl(c)) s += c;
         }
         SetText(s, notify: true);
-        if (ended) DeactivateInputField();
+        if (ended) Submit();
+        return ended;
     }
 
     private static string RemoveLast(string s)
@@ -170,6 +204,9 @@ public sealed class InputField : Selectable, IDrawable
         base.OnCloned(map);
         onValueChanged = onValueChanged.Copy();
         onEndEdit = onEndEdit.Copy();
+        onSubmit = onSubmit.Copy();
+        _restingAlignment = null;
+        _fittedText = null;
         textComponent = map.Map(textComponent);
         placeholder = map.Map(placeholder);
         _focused = false;

@@ -7,7 +7,8 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 
 /// <summary>
 /// A text in its rect: font, size, colour, alignment, and either wrapping at the rect's width or running
-/// over it. Lines are laid out again only when the text, the font or the width changes.
+/// over it. Lines are laid out again only when the text, the font or the width changes, in time linear in the
+/// text's length.
 /// </summary>
 public class Text : Graphic
 {
@@ -61,6 +62,9 @@ public class Text : Graphic
         base.OnCloned(map);
         _lines = new List<string>(_lines);
         _lineWidths = new List<float>(_lineWidths);
+        _charWidths = new Dictionary<int, float>();
+        _prefixWidth = new float[64];
+        _prefixCount = new int[64];
     }
 
     /// <summary>The lines as laid out for the current rect.</summary>
@@ -78,7 +82,16 @@ public class Text : Graphic
         if (_text.Length == 0) return;
         var tint = DrawColor(context);
         if (tint.a <= 0f) return;
-        var box = rectTransform.ScreenRect;
+        bool turned = BeginTurn(context, out var box);
+        try { DrawLines(context, box, tint); }
+        finally
+        {
+            if (turned) context.Renderer.PopRotation();
+        }
+    }
+
+    private void DrawLines(DrawContext context, RectF box, Color tint)
+    {
         Layout(rectTransform.rect.width, horizontalOverflow);
         var f = font ?? context.Graphics.DefaultFont;
         float lineHeight = LineHeight;
@@ -108,6 +121,7 @@ public class Text : Graphic
         _laidWidth = width;
         _lines.Clear();
         _lineWidths.Clear();
+        _charWidths.Clear();
         _widest = 0;
         foreach (var paragraph in _text.Split('\n'))
         {
@@ -116,30 +130,82 @@ public class Text : Graphic
         }
     }
 
+    // Wrapping measures each distinct character once and sums: a line's width is the sum of its characters'
+    // widths plus the spacing between them, which is how the devices measure a line. Every line is a piece of
+    // its paragraph, so prefix sums give any piece's width at once and a paragraph is laid out in one pass.
+    private Dictionary<int, float> _charWidths = new();
+    private float[] _prefixWidth = new float[64];
+    private int[] _prefixCount = new int[64];
+
     private void WrapParagraph(string paragraph, float width)
     {
-        var words = paragraph.Split(' ');
-        string line = "";
-        foreach (var word in words)
+        int n = paragraph.Length;
+        if (_prefixWidth.Length < n + 1) { _prefixWidth = new float[n + 1]; _prefixCount = new int[n + 1]; }
+        _prefixWidth[0] = 0;
+        _prefixCount[0] = 0;
+        for (int i = 0; i < n;)
         {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Measure(candidate) > width)
-            {
-                AddLine(line);
-                line = word;
-            }
-            else line = candidate;
-            // A single word wider than the rect is broken by characters.
-            while (line.Length > 1 && Measure(line) > width)
-            {
-                int fit = line.Length - 1;
-                while (fit > 1 && Measure(line[..fit]) > width) fit--;
-                if (char.IsHighSurrogate(line[fit - 1]) && fit > 1) fit--;
-                AddLine(line[..fit]);
-                line = line[fit..];
-            }
+            int units = char.IsHighSurrogate(paragraph[i]) && i + 1 < n && char.IsLowSurrogate(paragraph[i + 1]) ? 2 : 1;
+            float w = CharWidth(paragraph, i, units);
+            // The low half of a pair carries no width of its own; a line never ends between the halves.
+            if (units == 2) { _prefixWidth[i + 1] = _prefixWidth[i]; _prefixCount[i + 1] = _prefixCount[i]; }
+            _prefixWidth[i + units] = _prefixWidth[i] + w;
+            _prefixCount[i + units] = _prefixCount[i] + 1;
+            i += units;
         }
-        AddLine(line);
+
+        int lineStart = 0, lineEnd = -1; // lineEnd < 0: no line begun
+        int wordStart = 0;
+        while (wordStart <= n)
+        {
+            int wordEnd = paragraph.IndexOf(' ', wordStart);
+            if (wordEnd < 0) wordEnd = n;
+            if (lineEnd >= 0 && Width(lineStart, wordEnd) > width)
+            {
+                AddLine(paragraph, lineStart, lineEnd);
+                lineStart = wordStart;
+            }
+            lineEnd = wordEnd;
+            // A single word wider than the rect is broken by characters.
+            while (_prefixCount[lineEnd] - _prefixCount[lineStart] > 1 && Width(lineStart, lineEnd) > width)
+            {
+                int fit = NextChar(paragraph, lineStart);
+                for (int next = NextChar(paragraph, fit); next <= lineEnd && Width(lineStart, next) <= width; next = NextChar(paragraph, next)) fit = next;
+                AddLine(paragraph, lineStart, fit);
+                lineStart = fit;
+            }
+            wordStart = wordEnd + 1;
+        }
+        AddLine(paragraph, lineStart, Math.Max(lineStart, lineEnd));
+    }
+
+    private static int NextChar(string s, int i) =>
+        i + (i + 1 < s.Length && char.IsHighSurrogate(s[i]) && char.IsLowSurrogate(s[i + 1]) ? 2 : 1);
+
+    private float Width(int from, int to)
+    {
+        int count = _prefixCount[to] - _prefixCount[from];
+        return count == 0 ? 0 : _prefixWidth[to] - _prefixWidth[from] + (count - 1) * characterSpacing;
+    }
+
+    private float CharWidth(string paragraph, int at, int units)
+    {
+        int key = units == 2 ? char.ConvertToUtf32(paragraph[at], paragraph[at + 1]) : paragraph[at];
+        if (!_charWidths.TryGetValue(key, out float w))
+        {
+            w = Measure(paragraph.Substring(at, units));
+            _charWidths[key] = w;
+        }
+        return w;
+    }
+
+    private void AddLine(string paragraph, int from, int to)
+    {
+        string line = paragraph[from..to];
+        float w = Width(from, to);
+        _lines.Add(line);
+        _lineWidths.Add(w);
+        _widest = Math.Max(_widest, w);
     }
 
     private void AddLine(string line)

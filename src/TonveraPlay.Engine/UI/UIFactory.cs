@@ -175,6 +175,7 @@ public static class UIFactory
         var bg = Panel(parent, "Input Field", size, Theme.field);
         var field = bg.gameObject.AddComponent<InputField>();
         field.targetGraphic = bg;
+        bg.gameObject.AddComponent<RectMask2D>(); // a long text is clipped to the field
         var hint = FillLabel(bg.transform, placeholder, TextAnchor.MiddleLeft, 24);
         hint.color = Theme.dimText;
         var text = FillLabel(bg.transform, "", TextAnchor.MiddleLeft, 24);

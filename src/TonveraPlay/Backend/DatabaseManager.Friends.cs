@@ -28,5 +28,5 @@ public sealed partial class DatabaseManager
     public Task<bool> RemoveFriend(string friendId) => Friends.RemoveFriend(friendId);
 
     /// <summary>The players whose tag is exactly the text, as a map of user id to record; null when the search failed.</summary>
-    public Task<DataSnapshot?> SearchUserToaAdd(string playerTagToFind) => Friends.SearchUserToaAdd(playerTagToFind);
+    public Task<DataSnapshot?> SearchUserToAdd(string playerTagToFind) => Friends.SearchUserToAdd(playerTagToFind);
 }

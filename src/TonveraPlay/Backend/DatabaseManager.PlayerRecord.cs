@@ -27,8 +27,6 @@ public sealed partial class DatabaseManager
     /// <summary>Avatar pictures (content paths); their count bounds a new player's random avatar.</summary>
     public List<string> avatarImages = [];
 
-    public List<Country> allCountries = [];
-
     /// <summary>Where the device locale comes from (code, name); the platform's by default.</summary>
     public static Func<(string Code, string Name)> DeviceLocale { get; set; } = () => Application.LocaleRegion;
 
@@ -49,17 +47,9 @@ public sealed partial class DatabaseManager
             Hub?.mainMenuController?.UsernamePanelOpen();
             return;
         }
-        User? record;
-        try
-        {
-            record = RecordJson.Read<User>(snapshot.GetRawJsonValue()!);
-        }
-        catch (JsonException e)
-        {
-            // The stored record is left as it is; the menu runs without it rather than overwrite it.
-            Log.Error("Failed to read the player record: " + e.Message);
-            return;
-        }
+        // Read field by field: a bad field keeps its default (logged) and the record is never written back.
+        User? record = TolerantRecords.Read<User>(snapshot.GetRawJsonValue(), "Player record");
+        if (record is null) Log.Error("Failed to read the player record: it is not a record.");
         if (record is null) return;
         userData = record;
         Analytics?.SetUserProperties(record);
@@ -245,7 +235,7 @@ public sealed partial class DatabaseManager
     private async Task<Dictionary<string, bool>> ReadFlagMap(string path)
     {
         string? json = (await Db.GetAsync(path)).GetRawJsonValue();
-        return string.IsNullOrEmpty(json) ? [] : RecordJson.Read<Dictionary<string, bool>>(json) ?? [];
+        return TolerantRecords.ReadFlags(json, path);
     }
 
     public void UpdatePlayerBio(string bio, Action<bool>? callback) => WriteOwnValue("bio", bio, "Error updating bio: ", callback);

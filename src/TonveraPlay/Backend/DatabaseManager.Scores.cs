@@ -59,7 +59,7 @@ public sealed partial class DatabaseManager
     {
         const string failText = "Error updating minigame 2 score and final score: ";
         if (!CanWriteScore(referenceName, genre, failText, callback, out string uid)) return;
-        if (!CacheFileName.Check(layerReferenceName, "layer name"))
+        if (!ReferenceNameCheck.Check(layerReferenceName, "layer name"))
         {
             callback?.Invoke(false);
             return;
@@ -93,7 +93,7 @@ public sealed partial class DatabaseManager
         string? problem = !TryUid(failText, out uid) ? null
             : userData is null ? "the player record is not loaded."
             : string.IsNullOrEmpty(genre) ? "the song has no genre."
-            : !CacheFileName.IsSafe(referenceName) ? $"the song name \"{referenceName}\" is not a plain name."
+            : !ReferenceName.IsValid(referenceName) ? $"the song name \"{referenceName}\" is not a plain name."
             : "";
         if (problem == "") return true;
         if (problem is not null) Log.Error(failText + problem);
@@ -133,15 +133,19 @@ public sealed partial class DatabaseManager
         foreach (string board in new[] { genre.ToLowerInvariant(), ProgressTotals.TOTAL_BOARD })
         {
             string sumBoard = board == ProgressTotals.TOTAL_BOARD ? board : genre;
-            write.Row(board, mode, "score", ProgressTotals.Score(userSongInfo, sumBoard, mode, FindGenreOfSong));
-            write.Row(board, mode, "medalBronzeCount", Medals(sumBoard, mode, 1));
-            write.Row(board, mode, "medalGoldCount", Medals(sumBoard, mode, 3));
-            write.Row(board, mode, "medalSilverCount", Medals(sumBoard, mode, 2));
-            write.Row(board, mode, "medalDiamondCount", Medals(sumBoard, mode, 4));
+            SongInfo[]? loaded = progressAsLoaded;
+            double? AtLoad(Func<IReadOnlyList<SongInfo>, double> sum) => loaded is null ? null : sum(loaded);
+            write.Sum(board, mode, "score", ProgressTotals.Score(userSongInfo, sumBoard, mode, FindGenreOfSong),
+                AtLoad(p => ProgressTotals.Score(p, sumBoard, mode, FindGenreOfSong)));
+            foreach ((string key, int level) in MedalKeys)
+            {
+                write.Sum(board, mode, key, Medals(sumBoard, mode, level), AtLoad(p => ProgressTotals.Medals(p, sumBoard, mode, level, FindGenreOfSong)));
+            }
             if (identity)
             {
                 write.Row(board, mode, "userId", write.Uid);
-                write.Row(board, mode, "username", userData!.username);
+                // A name the store would refuse (one kept from before the name rules) would fail the whole write.
+                if (StoredValueLimits.IsStorableName(userData!.username)) write.Row(board, mode, "username", userData.username);
                 write.Row(board, mode, "countryCode", userData.countryCode);
                 write.Row(board, mode, "countryName", userData.countryName);
                 write.Row(board, mode, "displayImageIndex", userData.avatarIndex);
@@ -150,10 +154,64 @@ public sealed partial class DatabaseManager
         }
     }
 
+    private static readonly (string Key, int Level)[] MedalKeys =
+        [("medalBronzeCount", 1), ("medalGoldCount", 3), ("medalSilverCount", 2), ("medalDiamondCount", 4)];
+
     private void SendScore(ScoreWrite write, string failText, Action<bool>? callback) => _ = SendScoreAsync(write, failText, callback);
+
+    /// <summary>
+    /// When part of the progress could not be read, its numbers are still in the stored rows: each sum becomes the
+    /// stored one moved by what changed since the progress was loaded, and never less than the readable sum.
+    /// False (logged) when the stored rows cannot be read either; the write is then not made.
+    /// </summary>
+    private async Task<bool> KeepStoredSums(ScoreWrite write, string failText)
+    {
+        var stored = new Dictionary<string, LeaderboardValues?>();
+        foreach (ScoreWrite.RowSum sum in write.Sums)
+        {
+            if (!stored.TryGetValue(sum.RowPath, out LeaderboardValues? row))
+            {
+                try
+                {
+                    DataSnapshot snapshot = await Db.GetAsync(sum.RowPath);
+                    row = snapshot.Exists ? TolerantRecords.Read<LeaderboardValues>(snapshot.GetRawJsonValue(), $"Leaderboard row {sum.RowPath}") : null;
+                }
+                catch (Exception e)
+                {
+                    Log.Error(failText + "part of the progress could not be read and neither could the stored sums: " + e.Message);
+                    return false;
+                }
+                stored[sum.RowPath] = row;
+            }
+            if (row is null) continue;
+            double kept = StoredSum(row, sum.Key);
+            double value = Math.Max(sum.Now, sum.AtLoad is { } atLoad ? kept + sum.Now - atLoad : kept);
+            if (value > sum.Now)
+            {
+                Log.Warning($"{sum.RowPath}/{sum.Key}: {value} kept from the stored sums instead of {sum.Now} (part of the progress could not be read).");
+                write.Raise(sum, value);
+            }
+        }
+        return true;
+    }
+
+    private static double StoredSum(LeaderboardValues row, string key) => key switch
+    {
+        "score" => row.score,
+        "medalBronzeCount" => row.medalBronzeCount,
+        "medalGoldCount" => row.medalGoldCount,
+        "medalSilverCount" => row.medalSilverCount,
+        "medalDiamondCount" => row.medalDiamondCount,
+        _ => 0,
+    };
 
     private async Task SendScoreAsync(ScoreWrite write, string failText, Action<bool>? callback)
     {
+        if (!progressReadWhole && !await KeepStoredSums(write, failText))
+        {
+            callback?.Invoke(false);
+            return;
+        }
         if (!await ReportWrite(() => Db.RootReference.UpdateChildrenAsync(write.Values), failText, callback)) return;
         _ = Observe(LoadUserSongsData(), "Error reloading song data: ");
     }
@@ -224,18 +282,17 @@ public sealed partial class DatabaseManager
         return null;
     }
 
-    /// <summary>One row; a row that is not a leaderboard row is logged and left out.</summary>
+    /// <summary>
+    /// One row, read field by field; a row that is not a leaderboard row is logged and left out. The row's
+    /// player is its key, whatever its stored <c>userId</c> says, so no row can pass for another player's.
+    /// </summary>
     private static LeaderboardValues? ReadRow(DataSnapshot row)
     {
-        try
-        {
-            return RecordJson.Read<LeaderboardValues>(row.GetRawJsonValue()!);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Leaderboard row {row.Path} unreadable: {e.Message}");
-            return null;
-        }
+        LeaderboardValues? values = TolerantRecords.Read<LeaderboardValues>(row.GetRawJsonValue(), $"Leaderboard row {row.Path}");
+        if (values is null) return null;
+        if (values.userId != row.Key) Log.Warning($"Leaderboard row {row.Path} names the player \"{values.userId}\"; its key is used.");
+        values.userId = row.Key;
+        return values;
     }
 
     /// <summary>The player's own note-tapping row of the board over all genres, or null.</summary>

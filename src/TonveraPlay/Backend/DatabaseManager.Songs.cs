@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using TonveraPlay.Cloud.Database;
 using TonveraPlay.Engine;
 
@@ -47,25 +48,20 @@ public sealed partial class DatabaseManager
     }
 
     /// <summary>
-    /// The songs of the node in order. An entry that is not a song, or whose reference name or a layer name
-    /// is not a plain file name, is logged and left out (such a name is never used as a path).
+    /// The songs of the node in order (an array, or an object keyed by position). An entry that is not a song,
+    /// or whose reference name breaks the reference-name rule, is logged and left out; a layer whose name
+    /// breaks it is dropped from its song.
     /// </summary>
     private static List<Song> ReadCatalogue(DataSnapshot snapshot)
     {
         var songs = new List<Song>();
-        foreach (DataSnapshot child in snapshot.Children)
+        JsonNode? node = ParseNode(snapshot.GetRawJsonValue(), "Failed to load SongData: ");
+        if (node is null) return songs;
+        foreach ((string key, JsonNode? entry) in TolerantRecords.Entries(node, "Catalogue"))
         {
-            Song? song;
-            try
-            {
-                song = RecordJson.Read<Song>(child.GetRawJsonValue()!);
-            }
-            catch (JsonException e)
-            {
-                Log.Error($"Failed to load SongData: entry {child.Key}: {e.Message}");
-                continue;
-            }
-            if (song is null || !CacheFileName.Check(song.referenceName, "song reference name")) continue;
+            if (entry is null) continue;
+            Song? song = TolerantRecords.ReadRecord<Song>(entry, $"Catalogue entry {key}");
+            if (song is null || !ReferenceNameCheck.Check(song.referenceName, $"catalogue entry {key}")) continue;
             song.layersMinigame1 = SafeLayers(song.layersMinigame1, song.referenceName!);
             song.layersMinigame2 = SafeLayers(song.layersMinigame2, song.referenceName!);
             songs.Add(song);
@@ -73,8 +69,22 @@ public sealed partial class DatabaseManager
         return songs;
     }
 
+    private static JsonNode? ParseNode(string? json, string failText)
+    {
+        if (string.IsNullOrEmpty(json) || json == "null") return null;
+        try
+        {
+            return JsonNode.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            Log.Error(failText + e.Message);
+            return null;
+        }
+    }
+
     private static Layer[]? SafeLayers(Layer[]? layers, string song) =>
-        layers?.Where(l => l is not null && CacheFileName.Check(l.layerReferenceName, $"layer name of {song}")).ToArray();
+        layers?.Where(l => l is not null && ReferenceNameCheck.Check(l.layerReferenceName, $"layer of {song}")).ToArray();
 
     /// <summary>The songs of a genre take the pictures of its pool one each, in catalogue order; the rest get none.</summary>
     private void AssignAlbumArt(List<Song> songs)
@@ -110,7 +120,16 @@ public sealed partial class DatabaseManager
             Log.Error("Error retrieving user song data: " + e.Message);
             throw;
         }
-        if (!string.IsNullOrEmpty(snapshot.GetRawJsonValue())) userSongInfo = ReadProgress(snapshot);
+        if (!string.IsNullOrEmpty(snapshot.GetRawJsonValue()))
+        {
+            (userSongInfo, progressReadWhole) = ReadProgressChecked(snapshot);
+            progressAsLoaded = progressReadWhole ? null : RecordJson.Read<SongInfo[]>(RecordJson.Write(userSongInfo));
+        }
+        else
+        {
+            progressReadWhole = true;
+            progressAsLoaded = null;
+        }
 
         ISongLibrary? library = Hub?.songsOrganiser;
         if (snapshot.Exists)
@@ -139,27 +158,36 @@ public sealed partial class DatabaseManager
     }
 
     /// <summary>
-    /// The entries in stored order. An entry is keyed by its song's reference name, which fills in a missing
-    /// <c>referenceName</c>; an entry that cannot be read is logged and skipped, the others kept.
+    /// False until the progress was read with every entry and field whole; while false, score writes keep the
+    /// numbers the stored rows hold (see <c>KeepStoredSums</c>).
     /// </summary>
-    private static SongInfo[] ReadProgress(DataSnapshot snapshot)
+    private bool progressReadWhole;
+
+    /// <summary>A copy of the progress as loaded, kept only when part of it could not be read.</summary>
+    private SongInfo[]? progressAsLoaded;
+
+    /// <summary>
+    /// The entries in stored order (Whole is false when an entry or a field could not be read). An entry is
+    /// keyed by its song's reference name, which fills in a missing
+    /// <c>referenceName</c>; an entry that is not a record is logged and skipped, a bad field keeps its default.
+    /// </summary>
+    internal static SongInfo[] ReadProgress(DataSnapshot snapshot) => ReadProgressChecked(snapshot).Entries;
+
+    private static (SongInfo[] Entries, bool Whole) ReadProgressChecked(DataSnapshot snapshot)
     {
         var entries = new List<SongInfo>();
-        foreach (DataSnapshot child in snapshot.Children)
+        int problemsBefore = TolerantRecords.ProblemsOnThisThread;
+        JsonNode? node = ParseNode(snapshot.GetRawJsonValue(), "Error during JSON deserialization: ");
+        if (node is null) return ([], false);
+        foreach ((string key, JsonNode? value) in TolerantRecords.Entries(node, "Song progress"))
         {
-            try
-            {
-                SongInfo? entry = RecordJson.Read<SongInfo>(child.GetRawJsonValue()!);
-                if (entry is null) continue;
-                entry.referenceName ??= child.Key;
-                entries.Add(entry);
-            }
-            catch (JsonException e)
-            {
-                Log.Error($"Error during JSON deserialization: {child.Key}: {e.Message}");
-            }
+            if (value is null) continue;
+            SongInfo? entry = TolerantRecords.ReadRecord<SongInfo>(value, $"Song progress {key}");
+            if (entry is null) continue;
+            entry.referenceName ??= key;
+            entries.Add(entry);
         }
-        return [.. entries];
+        return ([.. entries], TolerantRecords.ProblemsOnThisThread == problemsBefore);
     }
 
     private async Task UnlockFirstSong(ISongLibrary? library)
@@ -219,8 +247,8 @@ public sealed partial class DatabaseManager
 
     public void AddNewSongLocally(SongInfo songInfo) => userSongInfo = [.. userSongInfo ?? [], songInfo];
 
-    /// <summary>Reads one song's progress for a list row; a failed read is logged and the callback not called.</summary>
-    public async void LoadIndividualSongData(string referenceName, Action<DataSnapshot> callback)
+    /// <summary>Reads one song's progress for a list row; a failed read is logged and the callback not called. Never fails.</summary>
+    public async Task LoadIndividualSongData(string referenceName, Action<DataSnapshot> callback)
     {
         try
         {

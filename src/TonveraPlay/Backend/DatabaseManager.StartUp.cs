@@ -95,8 +95,12 @@ public sealed partial class DatabaseManager
         while (loadRequestedWhileRunning && !IsDestroyed);
     }
 
+    /// <summary>Whether the last data load ran to its end (direct starts wait for it).</summary>
+    public bool DataLoadDone { get; private set; }
+
     private async Task LoadDataOnce()
     {
+        DataLoadDone = false;
         _ = Observe(LoadAmbassadorsData(), "Error loading ambassadors: ");
         ShowStep(LoadingSteps.PlayerRecord);
         await DefaultSongNameLoad();
@@ -114,12 +118,26 @@ public sealed partial class DatabaseManager
         if (Hub?.playerProfileMenu is { } profile) await profile.SetStatsBasedOnSongs();
         ShowStep(LoadingSteps.FriendsAndGenre);
         Hub?.genreSwitchManager?.init();
-        if (Hub?.communityMenu is { } community) await community.LoadFriendsData();
+        if (Hub?.communityMenu is { } community) await LoadFriendsWithoutStopping(community);
         ShowStep(LoadingSteps.Done);
-        Log.Error("ALL LOADING DONE ");
+        DataLoadDone = true;
+        Log.Info("ALL LOADING DONE ");
         Hub?.communityMenu?.RefreshFriendsButton();
         if (LiveObjects.Find<ISceneChangeOverlay>() is { IsCovering: true } overlay) overlay.HideScreenManually();
         SubscribeFriendListeners();
+    }
+
+    /// <summary>The friends tab's load; its failure is logged and the data load goes on.</summary>
+    private static async Task LoadFriendsWithoutStopping(ICommunityMenu community)
+    {
+        try
+        {
+            await community.LoadFriendsData();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error loading friends data: " + e.Message);
+        }
     }
 
     /// <summary>Starts the ambassador loader, when there is one.</summary>
@@ -135,7 +153,7 @@ public sealed partial class DatabaseManager
         await config.FetchAsync(TimeSpan.Zero);
         await config.ActivateAsync();
         defaultSongName = config.GetString(DEFAULT_SONG_NAME_KEY);
-        Log.Error("DefaultSongName: " + defaultSongName);
+        Log.Info("DefaultSongName: " + defaultSongName);
     }
 
     /// <summary>Hands the quest list to the quest manager and starts it. Never fails the data load.</summary>
@@ -169,8 +187,9 @@ public sealed partial class DatabaseManager
         {
             Log.Error("🔥 Error loading weekly quests: " + e.Message);
         }
-        if (WeeklyQuestsLoaded is null) Log.Warning("No quest manager takes the weekly quests.");
-        WeeklyQuestsLoaded?.Invoke(quests);
+        Action<List<Quest>>? takers = EngineRuntime.Current.Owned<QuestHandOver>().loaded;
+        if (takers is null) Log.Warning("No quest manager takes the weekly quests.");
+        takers?.Invoke(quests);
     }
 
     /// <summary>Listens to the player's three friend maps, once per account however many loads run.</summary>

@@ -16,6 +16,7 @@ public sealed partial class DatabaseManager : SingleInstance<DatabaseManager>
     public const int MAIN_MENU_SCENE = 1;
     public const string DEFAULT_SONG_NAME_KEY = "DefaultSongName";
     public const string CRASH_LINE_PREFIX = "Game error: ";
+    public const string CRASH_WARNING_PREFIX = "Game warning: ";
 
     /// <summary>The main-menu hub; set in the scene, re-bound at every later arrival.</summary>
     public IMainMenuHub? gameManager;
@@ -36,7 +37,21 @@ public sealed partial class DatabaseManager : SingleInstance<DatabaseManager>
     /// The quest manager's way in: raised with the weekly quest list (negative ids and empty entries dropped)
     /// when the quest manager is to take it and start.
     /// </summary>
-    public static event Action<List<Quest>>? WeeklyQuestsLoaded;
+    public static event Action<List<Quest>>? WeeklyQuestsLoaded
+    {
+        add => EngineRuntime.Current.Owned<QuestHandOver>().loaded += value;
+        remove
+        {
+            // After the runtime ended there is nothing left to leave.
+            if (EngineRuntime.IsRunning) EngineRuntime.Current.Owned<QuestHandOver>().loaded -= value;
+        }
+    }
+
+    /// <summary>Who takes the weekly quests in this engine runtime.</summary>
+    private sealed class QuestHandOver
+    {
+        public Action<List<Quest>>? loaded;
+    }
 
     /// <summary>Loads the ambassadors in the background of the data load; found among the live objects when not set.</summary>
     public IAmbassadorDataLoader? ambassadorLoader;
@@ -137,17 +152,23 @@ public sealed partial class DatabaseManager : SingleInstance<DatabaseManager>
     }
 
     /// <summary>
-    /// Forwards error lines to crash reporting: a marked copy of the line and its stack trace go to the report's
-    /// log, then a non-fatal report. Other levels are ignored.
+    /// Forwards problems to crash reporting: an error line goes to the report's log, marked, with its stack
+    /// trace, then as a non-fatal report; a warning goes to the report's log as one marked line, with no stack
+    /// trace and no report of its own. Informational lines are not forwarded.
     /// </summary>
     public void HandleLogMessage(string logString, string stackTrace, LogLevel type)
     {
-        if (type != LogLevel.Error || forwardingLogLine) return;
+        if (type is not (LogLevel.Error or LogLevel.Warning) || forwardingLogLine) return;
         var crashes = Services?.Crashes;
         if (crashes is null) return;
         forwardingLogLine = true;
         try
         {
+            if (type == LogLevel.Warning)
+            {
+                crashes.Log(CRASH_WARNING_PREFIX + logString);
+                return;
+            }
             crashes.Log(CRASH_LINE_PREFIX + logString);
             crashes.Log("Stack Trace: " + stackTrace);
             crashes.RecordNonFatal(logString, stackTrace);

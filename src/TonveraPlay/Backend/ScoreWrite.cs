@@ -20,7 +20,31 @@ public sealed class ScoreWrite(string uid, string referenceName)
 
     public ScoreWrite Row(string board, ScoreMode mode, string key, object? value)
     {
-        values.Add(new($"leaderboard/{board}/{mode.BoardNode()}/{Uid}/{key}", value));
+        values.Add(new(RowPath(board, mode) + "/" + key, value));
         return this;
     }
+
+    /// <summary>A summed row value (a float score or an int count), with the same sum over the progress as it was loaded.</summary>
+    public ScoreWrite Sum(string board, ScoreMode mode, string key, object now, double? atLoad)
+    {
+        sums.Add(new RowSum(values.Count, RowPath(board, mode), key, Convert.ToDouble(now, System.Globalization.CultureInfo.InvariantCulture), atLoad));
+        return Row(board, mode, key, now);
+    }
+
+    /// <summary>One summed value of a row: where it sits in <see cref="Values"/>, its row and key, its sum now and at load.</summary>
+    public readonly record struct RowSum(int Index, string RowPath, string Key, double Now, double? AtLoad);
+
+    private readonly List<RowSum> sums = [];
+
+    public IReadOnlyList<RowSum> Sums => sums;
+
+    /// <summary>Replaces a summed value by a higher one, keeping its type.</summary>
+    public void Raise(RowSum sum, double value)
+    {
+        object? old = values[sum.Index].Value;
+        object raised = old is int ? (int)Math.Round(value) : (float)value;
+        values[sum.Index] = new(values[sum.Index].Key, raised);
+    }
+
+    private string RowPath(string board, ScoreMode mode) => $"leaderboard/{board}/{mode.BoardNode()}/{Uid}";
 }

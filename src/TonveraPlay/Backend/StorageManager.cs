@@ -147,7 +147,7 @@ public sealed class StorageManager : SingleInstance<StorageManager>
     /// <summary>Fetches the preview if needed and plays it, without making the song current.</summary>
     public async Task PlayPreview(Song song)
     {
-        if (!CacheFileName.Check(song.referenceName, "song reference name")) return;
+        if (!ReferenceNameCheck.Check(song.referenceName, "song reference name")) return;
         string name = FileCache.SongFileName(song.referenceName!, isDemo: true);
         Log.Info(name);
         if (!activeDownloads.Add(name)) return;
@@ -183,7 +183,7 @@ public sealed class StorageManager : SingleInstance<StorageManager>
     /// <summary>Fetches an ambassador's picture unless it is cached or already coming.</summary>
     public async Task DownloadImageFromServer(string referenceName)
     {
-        if (!CacheFileName.Check(referenceName, "ambassador picture name")) return;
+        if (!ReferenceNameCheck.Check(referenceName, "ambassador picture name")) return;
         string name = referenceName + ".jpg";
         if (!activeDownloads.Add(name))
         {
@@ -228,7 +228,7 @@ public sealed class StorageManager : SingleInstance<StorageManager>
 
     /// <summary>The name when it is a plain file name; otherwise it is logged and refused.</summary>
     private static string CheckedName(string? name, string what) =>
-        CacheFileName.Check(name, what) ? name! : throw new ArgumentException($"The {what} \"{name}\" is not a plain file name.");
+        ReferenceNameCheck.Check(name, what) ? name! : throw new ArgumentException($"The {what} \"{name}\" is not a plain file name.");
 
     /// <summary>Background downloads whose failure nobody waits for (the next choice of the song tries again).</summary>
     private static async Task Quietly(Task work)

@@ -8,5 +8,7 @@ public static class DirectRun
 {
     public static string? Reference { get; set; }
     public static bool Autoplay { get; set; }
+    /// <summary>With <c>--mode tonvera --screen NAME</c>: the guided-listening screen opened once the song is loaded.</summary>
+    public static string? TonveraScreen { get; set; }
     public static bool Requested => !string.IsNullOrEmpty(Reference);
 }

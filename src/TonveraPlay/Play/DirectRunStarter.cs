@@ -30,29 +30,9 @@ public sealed class DirectRunStarter : Component
         if (DatabaseManager.Instance is null)
         {
             var gateway = new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
-            gateway.allAlbumArtByGenre = AlbumArtPools();
+            gateway.allAlbumArtByGenre = Shell.MenuPictures.Current.allAlbumArtByGenre;
         }
         if (StorageManager.Instance is null) new GameObject("StorageManager").AddComponent<StorageManager>();
-    }
-
-    /// <summary>The album-art pools of <c>config/pictures.json</c> (empty, logged, when unreadable).</summary>
-    private static List<AlbumArtGenre> AlbumArtPools()
-    {
-        try
-        {
-            var text = Resources.TryLoadText("config/pictures.json");
-            if (text is null) return [];
-            var node = System.Text.Json.Nodes.JsonNode.Parse(text)?["allAlbumArtByGenre"]?.AsArray();
-            return node?.Select(g => new AlbumArtGenre(g?["name"]?.GetValue<string>() ?? "")
-            {
-                albumArts = g?["albumArts"]?.AsArray().Select(a => a?.GetValue<string>() ?? "").ToList() ?? [],
-            }).ToList() ?? [];
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
-        {
-            Log.Warning("Album-art pools unreadable: " + e.Message);
-            return [];
-        }
     }
 
     protected override void Start() => StartRoutine(Prepare());
@@ -71,7 +51,7 @@ public sealed class DirectRunStarter : Component
         if (song is null) Log.Error($"Song '{reference}' is not in the catalogue.");
         else
         {
-            Prefs.SetInt(HarmonyMode.CURRENT_SONG_INDEX_KEY, song.index);
+            GamePrefs.CurrentSongIndex = song.index;
             var storage = StorageManager.Instance;
             if (storage is not null)
             {
@@ -79,6 +59,12 @@ public sealed class DirectRunStarter : Component
                 var fetch = storage.DownloadAndPlay(song, isDemo: false, playIt: false);
                 yield return fetch;
                 if (fetch.IsFaulted) Log.Error("The song's audio could not be fetched: " + fetch.Exception?.GetBaseException().Message);
+                if (song.inTonveraMode && SceneManager.ActiveSceneIndex == Shell.SceneIndex.TonveraRun)
+                {
+                    var layers = storage.DownloadSongLayers(song);
+                    yield return layers;
+                    if (layers.IsFaulted) Log.Error("The song's layers could not be fetched: " + layers.Exception?.GetBaseException().Message);
+                }
             }
         }
         controller?.SetActive(true);

@@ -11,11 +11,10 @@ namespace TonveraPlay.Play;
 /// </summary>
 public sealed class GameEndScreen : Component
 {
-    public const string CURRENT_MODE_KEY = "CurrentMode";
     public const float CLOSING_WAIT_SECONDS = 3f;
     public const float CLOSING_WAIT_WITHOUT_DELAY_SECONDS = 1.5f;
 
-    public Text? songName, aristName;
+    public Text? songName, artistNameText;
     public Image? albumArt;
     public Text? difficultyText, scoreText;
     public Text? perfectCountText, greatCountText, goodCountText, earlyCountText, lateCountText, missCountText;
@@ -45,7 +44,7 @@ public sealed class GameEndScreen : Component
 
     protected override void Start()
     {
-        if (Prefs.GetInt(CURRENT_MODE_KEY, 0) == 0) retryButton?.gameObject.SetActive(false);
+        if (GamePrefs.IsHarmony) retryButton?.gameObject.SetActive(false);
         continueButton?.gameObject.SetActive(false);
     }
 
@@ -54,7 +53,7 @@ public sealed class GameEndScreen : Component
     public void UpdateSongInfo(float score, string? songLayer, string? songName, string? artistName, Sprite? songAlbumArt)
     {
         if (this.songName is not null) this.songName.text = songName ?? "";
-        if (aristName is not null) aristName.text = artistName ?? "";
+        if (artistNameText is not null) artistNameText.text = artistName ?? "";
         if (albumArt is not null)
         {
             albumArt.sprite = songAlbumArt;
@@ -200,7 +199,7 @@ public sealed class GameEndScreen : Component
         };
         RunSounds.PlayOnce(audioSource, fanfare);
         yield return new WaitForSeconds(wait);
-        if (Prefs.GetInt(CURRENT_MODE_KEY, 0) == 0) retryButton?.gameObject.SetActive(true);
+        if (GamePrefs.IsHarmony) retryButton?.gameObject.SetActive(true);
         continueButton?.gameObject.SetActive(true);
     }
 }

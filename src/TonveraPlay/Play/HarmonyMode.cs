@@ -13,9 +13,6 @@ namespace TonveraPlay.Play;
 /// </summary>
 public sealed class HarmonyMode : Component
 {
-    public const string CURRENT_SONG_INDEX_KEY = "CurrentSongIndex";
-    public const string FIRST_OPEN_VINYL_KEY = "FirstOpenVinyl";
-    public const string CAN_RATE_KEY = "CanRate";
     public const float COUNT_UP_SECONDS = 5f;
     public const float COUNT_UP_DELAY_SECONDS = 1f;
 
@@ -41,8 +38,8 @@ public sealed class HarmonyMode : Component
     protected override void Start()
     {
         databaseManager ??= DatabaseManager.Instance;
-        Prefs.SetInt(FIRST_OPEN_VINYL_KEY, 0);
-        selectedSongIndex = Prefs.GetInt(CURRENT_SONG_INDEX_KEY, 0);
+        GamePrefs.FirstOpenVinyl = false;
+        selectedSongIndex = Math.Max(0, GamePrefs.CurrentSongIndex);
         LoadSong(selectedSongIndex);
     }
 
@@ -66,12 +63,8 @@ public sealed class HarmonyMode : Component
     public void LoadStats()
     {
         if (currentSong is null) return;
-        foreach (var info in databaseManager?.userSongInfo ?? [])
-        {
-            if (info.songId != currentSong.index) continue;
-            currentHarmonyScore = info.songScoreHarmony;
-            return;
-        }
+        // By reference name: an opened, unscored song's entry reads songId 0 and must not pass for song 0's.
+        if (databaseManager?.FindProgress(currentSong.referenceName) is { } info) currentHarmonyScore = info.songScoreHarmony;
     }
 
     // ---- starting the song ----
@@ -134,7 +127,7 @@ public sealed class HarmonyMode : Component
 
         var (score, percentage) = ScoreAndPercentage();
         Log.Info("Score Percentage " + percentage);
-        screen.UpdateSongInfo(percentage, null, currentSong.songTitle, currentSong.artistName, RunArt.LoadSprite(currentSong.albumArt));
+        screen.UpdateSongInfo(percentage, null, currentSong.songTitle, currentSong.artistName, Ui.UiPictures.Load(currentSong.albumArt));
         screen.SetDifficulty(currentSong.difficultyLevel);
         screen.UpdateScore(score, scoringSystem.perfectCount, scoringSystem.greatCount, scoringSystem.goodCount,
             scoringSystem.earlyCount, scoringSystem.lateCount, scoringSystem.missCount);
@@ -146,7 +139,7 @@ public sealed class HarmonyMode : Component
         }
         else if (percentage >= 50f) StaticQuest.RaisePerfectScoreReached();
         StaticQuest.RaiseOnSongCompletePercentage(percentage);
-        Log.Error("Final Score: " + score + " / Max Score: " + scoringSystem.maxScore + " = " + percentage + "%");
+        Log.Info("Final Score: " + score + " / Max Score: " + scoringSystem.maxScore + " = " + percentage + "%");
 
         TweenValue(percentage, COUNT_UP_SECONDS, COUNT_UP_DELAY_SECONDS, screen);
         if (currentHarmonyScore != 0 && score > currentHarmonyScore) StaticQuest.RaiseOnNewHighScoreReached();
@@ -253,7 +246,7 @@ public sealed class HarmonyMode : Component
 
     public void GoBackToMainMenu()
     {
-        if (databaseManager?.userSongInfo is { Length: > 2 }) Prefs.SetInt(CAN_RATE_KEY, 1);
+        if (databaseManager?.userSongInfo is { Length: > 2 }) GamePrefs.CanRate = true;
         SceneLoader.Load(1);
     }
 

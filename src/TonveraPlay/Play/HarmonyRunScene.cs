@@ -1,5 +1,6 @@
 using System.Numerics;
 using TonveraPlay.Engine;
+using TonveraPlay.Ui;
 using TonveraPlay.Play.Highway;
 
 namespace TonveraPlay.Play;
@@ -59,21 +60,17 @@ public static class HarmonyRunScene
         }
         if (DirectRun.Autoplay)
         {
-            foreach (var area in rig.NoteAreas)
-            {
-                area.autoplay = true;
-                area.autoplayWaitTime = HighwaySettings.OUTER_SECONDS;
-            }
+            AutoplayScript.Attach(rig);
             launcher.gameObject.AddComponent<AutoplayLauncher>().launcher = launcher;
             hud.playPauseButton?.gameObject.SetActive(true);
         }
     }
 
-    private static void BuildBackground()
+    internal static void BuildBackground()
     {
         var background = new GameObject("Background");
         var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.sprite = RunArt.LoadSprite("pictures/ui/background-harmony.png");
+        sprite.sprite = UiPictures.Load("pictures/ui/background-harmony.png");
         float height = HighwayBuilder.CAMERA_SIZE * 2;
         sprite.size = new Vector2(height * Screen.width / Screen.height, height);
         sprite.color = new Color(0.7f, 0.7f, 0.75f, 1f);
@@ -96,17 +93,17 @@ public static class HarmonyRunScene
         }
     }
 
-    private static RunLoadWarning BuildLoadWarning()
+    public static RunLoadWarning BuildLoadWarning()
     {
         var canvas = Canvas.Create("LoadWarning", WARNING_LAYER);
-        var shade = RunArt.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.86f));
+        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.86f));
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
-        var panel = RunArt.Centred(RunArt.Block(canvas.rectTransform, "Panel", RunArt.Panel, 40), Vector2.Zero, new Vector2(880, 560));
-        var title = RunArt.At(RunArt.Label(panel.transform, "Title", "", 64, color: RunArt.Accent), new Vector2(0, 80), new Vector2(880, 100));
-        var message = RunArt.At(RunArt.Label(panel.transform, "Message", "", 40, bold: false), new Vector2(60, 220), new Vector2(760, 200));
+        var panel = Kit.Block(canvas.rectTransform, "Panel", Palette.Panel, 40).Centred(0, 0, 880, 560);
+        var title = Kit.Label(panel.transform, "Title", "", new TextStyle(64, true, Palette.Gold, TextAnchor.MiddleCenter)).At(0, 80, 880, 100);
+        var message = Kit.Paragraph(panel.transform, "Message", "", new TextStyle(40, false, Palette.White, TextAnchor.MiddleCenter)).At(60, 220, 760, 200);
         message.horizontalOverflow = Text.Overflow.Wrap;
-        RunArt.At(RunArt.Label(panel.transform, "Return", "Back to the menu…", 34, color: RunArt.Dim), new Vector2(0, 440), new Vector2(880, 60));
+        Kit.Label(panel.transform, "Return", "Back to the menu…", new TextStyle(34, true, Palette.Faint, TextAnchor.MiddleCenter)).At(0, 440, 880, 60);
         var warning = new GameObject("RunLoadWarning").AddComponent<RunLoadWarning>();
         warning.panel = canvas.gameObject;
         warning.title = title;

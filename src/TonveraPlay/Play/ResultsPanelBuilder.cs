@@ -1,5 +1,6 @@
 using System.Numerics;
 using TonveraPlay.Engine;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Play;
 
@@ -19,24 +20,24 @@ public static class ResultsPanelBuilder
     {
         var canvas = Canvas.Create("GameEndPanel", RESULTS_LAYER);
         canvas.gameObject.AddComponent<AudioSource>();
-        var shade = RunArt.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.86f));
+        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.86f));
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
-        var panel = RunArt.Centred(RunArt.Block(canvas.rectTransform, "Panel", RunArt.Panel, 48), Vector2.Zero, new Vector2(WIDTH, HEIGHT));
+        var panel = Kit.Block(canvas.rectTransform, "Panel", Palette.Panel, 48).Centred(0, 0, WIDTH, HEIGHT);
         var p = panel.transform;
 
         var screen = canvas.gameObject.AddComponent<GameEndScreen>();
         screen.audioSource = canvas.gameObject.GetComponent<AudioSource>();
         LoadSounds(screen);
 
-        screen.albumArt = RunArt.At(RunArt.Block(p, "AlbumArt", RunArt.Ink, 24), new Vector2(60, 60), new Vector2(230, 230));
+        screen.albumArt = Kit.Block(p, "AlbumArt", Palette.Ink, 24).At(60, 60, 230, 230);
         screen.albumArt.preserveAspect = true;
-        screen.songName = RunArt.At(RunArt.Label(p, "SongName", "", 58, TextAnchor.MiddleLeft), new Vector2(320, 70), new Vector2(620, 80));
-        screen.aristName = RunArt.At(RunArt.Label(p, "ArtistName", "", 38, TextAnchor.MiddleLeft, bold: false, color: RunArt.Dim), new Vector2(320, 150), new Vector2(620, 56));
-        screen.difficultyText = RunArt.At(RunArt.Label(p, "Difficulty", "EASY", 36, TextAnchor.MiddleLeft, color: RunArt.Accent), new Vector2(320, 220), new Vector2(300, 56));
+        screen.songName = Kit.Label(p, "SongName", "", new TextStyle(58, true, Palette.White, TextAnchor.MiddleLeft)).At(320, 70, 620, 80);
+        screen.artistNameText = Kit.Label(p, "ArtistName", "", new TextStyle(38, false, Palette.Faint, TextAnchor.MiddleLeft)).At(320, 150, 620, 56);
+        screen.difficultyText = Kit.Label(p, "Difficulty", "EASY", new TextStyle(36, true, Palette.Gold, TextAnchor.MiddleLeft)).At(320, 220, 300, 56);
 
-        var badge = RunArt.At(RunArt.Block(p, "NewHighScore", RunArt.Accent, 28), new Vector2(640, 222), new Vector2(290, 64));
-        RunArt.Label(badge.transform, "Text", "NEW BEST!", 38, color: RunArt.Ink).rectTransform.Stretch();
+        var badge = Kit.Block(p, "NewHighScore", Palette.Gold, 28).At(640, 222, 290, 64);
+        Kit.Label(badge.transform, "Text", "NEW BEST!", new TextStyle(38, true, Palette.Ink, TextAnchor.MiddleCenter)).rectTransform.Stretch();
         badge.gameObject.SetActive(false);
         screen.newHighScore = badge.gameObject;
 
@@ -44,8 +45,8 @@ public static class ResultsPanelBuilder
         BuildScoreAndNotes(p, screen);
         BuildCounts(p, screen);
 
-        screen.retryButton = RunArt.At(RunArt.Button(p, "RetryButton", "pictures/ui/button-secondary.png", "RETRY", 50), new Vector2(60, HEIGHT - 190), new Vector2(410, 130));
-        screen.continueButton = RunArt.At(RunArt.Button(p, "ContinueButton", "pictures/ui/button-primary.png", "CONTINUE", 50), new Vector2(510, HEIGHT - 190), new Vector2(410, 130));
+        screen.retryButton = Kit.RunButton(p, "RetryButton", "pictures/ui/button-secondary.png", "RETRY", 50).At(60, HEIGHT - 190, 410, 130);
+        screen.continueButton = Kit.RunButton(p, "ContinueButton", "pictures/ui/button-primary.png", "CONTINUE", 50).At(510, HEIGHT - 190, 410, 130);
 
         // Both buttons wait for the closing wait of the count-up.
         screen.retryButton.gameObject.SetActive(false);
@@ -56,21 +57,21 @@ public static class ResultsPanelBuilder
 
     private static CircularCursor BuildDial(Transform p, GameEndScreen screen)
     {
-        var dial = RunArt.At(UIFactory.Rect("Dial", p, Vector2.Zero), new Vector2((WIDTH - DIAL_SIZE) / 2, 340), new Vector2(DIAL_SIZE, DIAL_SIZE));
+        var dial = UIFactory.Rect("Dial", p, Vector2.Zero).At((WIDTH - DIAL_SIZE) / 2, 340, DIAL_SIZE, DIAL_SIZE);
         var track = Arc(dial, "Track", new Color(1, 1, 1, 0.12f));
         track.fillAmount = 1f;
-        var fill = Arc(dial, "Fill", RunArt.Accent);
+        var fill = Arc(dial, "Fill", Palette.Gold);
         fill.fillAmount = 0f;
 
         var centre = UIFactory.Rect("Centre", dial, Vector2.Zero);
         centre.Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
 
-        screen.percentText = RunArt.Centred(RunArt.Label(dial, "Percent", "0%", 120), new Vector2(0, 30), new Vector2(400, 150));
-        RunArt.Centred(RunArt.Label(dial, "Caption", "ACCURACY", 30, color: RunArt.Dim), new Vector2(0, -60), new Vector2(400, 50));
+        screen.percentText = Kit.Label(dial, "Percent", "0%", new TextStyle(120, true, Palette.White, TextAnchor.MiddleCenter)).Centred(0, -30, 400, 150);
+        Kit.Label(dial, "Caption", "ACCURACY", new TextStyle(30, true, Palette.Faint, TextAnchor.MiddleCenter)).Centred(0, 60, 400, 50);
 
         var knob = UIFactory.Rect("Cursor", dial, Vector2.Zero).gameObject.AddComponent<DialKnob>();
         knob.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
-        knob.rim = RunArt.Accent;
+        knob.rim = Palette.Gold;
         var cursor = knob.gameObject.AddComponent<CircularCursor>();
         cursor.circleCenter = centre;
         cursor.radius = DIAL_SIZE / 2 * (1 + DIAL_RING) / 2;
@@ -94,25 +95,25 @@ public static class ResultsPanelBuilder
 
     private static GameObject Medal(Transform dial, string name, string picture)
     {
-        var medal = RunArt.Centred(RunArt.Picture(dial, name, $"pictures/medals/{picture}.png", RunArt.Accent), new Vector2(0, -DIAL_SIZE / 2 + 10), new Vector2(170, 170));
+        var medal = Kit.Picture(dial, name, $"pictures/medals/{picture}.png", Palette.Gold).Centred(0, -(-DIAL_SIZE / 2 + 10), 170, 170);
         medal.gameObject.SetActive(false);
         return medal.gameObject;
     }
 
     private static void BuildScoreAndNotes(Transform p, GameEndScreen screen)
     {
-        RunArt.At(RunArt.Label(p, "ScoreCaption", "SCORE", 32, color: RunArt.Dim), new Vector2(0, 930), new Vector2(WIDTH, 44));
-        screen.scoreText = RunArt.At(RunArt.Label(p, "Score", "0", 104), new Vector2(0, 970), new Vector2(WIDTH, 120));
+        Kit.Label(p, "ScoreCaption", "SCORE", new TextStyle(32, true, Palette.Faint, TextAnchor.MiddleCenter)).At(0, 930, WIDTH, 44);
+        screen.scoreText = Kit.Label(p, "Score", "0", new TextStyle(104, true, Palette.White, TextAnchor.MiddleCenter)).At(0, 970, WIDTH, 120);
 
-        var noteSprite = RunArt.LoadSprite("pictures/icons/note.png");
+        var noteSprite = UiPictures.Load("pictures/icons/note.png");
         screen.noteOn = noteSprite;
         screen.noteOff = noteSprite;
-        screen.noteOnColor = RunArt.Accent;
+        screen.noteOnColor = Palette.Gold;
         const float size = 96f, gap = 30f;
         float left = (WIDTH - (5 * size + 4 * gap)) / 2;
         for (int i = 0; i < 5; i++)
         {
-            var note = RunArt.At(RunArt.Block(p, "Note" + (i + 1), screen.noteOffColor, size / 2), new Vector2(left + i * (size + gap), 1105), new Vector2(size, size));
+            var note = Kit.Block(p, "Note" + (i + 1), screen.noteOffColor, size / 2).At(left + i * (size + gap), 1105, size, size);
             note.sprite = noteSprite;
             note.preserveAspect = true;
             screen.notesImageObj.Add(note);
@@ -130,8 +131,8 @@ public static class ResultsPanelBuilder
         {
             float x = 61 + (i % 3) * cell;
             float y = top + (i / 3) * 110;
-            RunArt.At(RunArt.Label(p, names[i] + "Caption", names[i].ToUpperInvariant(), 28, color: colors[i].WithAlpha(1f)), new Vector2(x, y), new Vector2(cell, 40));
-            texts[i] = RunArt.At(RunArt.Label(p, names[i] + "Count", "0", 52), new Vector2(x, y + 38), new Vector2(cell, 64));
+            Kit.Label(p, names[i] + "Caption", names[i].ToUpperInvariant(), new TextStyle(28, true, colors[i].WithAlpha(1f), TextAnchor.MiddleCenter)).At(x, y, cell, 40);
+            texts[i] = Kit.Label(p, names[i] + "Count", "0", new TextStyle(52, true, Palette.White, TextAnchor.MiddleCenter)).At(x, y + 38, cell, 64);
         }
         (screen.perfectCountText, screen.greatCountText, screen.goodCountText) = (texts[0], texts[1], texts[2]);
         (screen.earlyCountText, screen.lateCountText, screen.missCountText) = (texts[3], texts[4], texts[5]);

@@ -19,10 +19,6 @@ public sealed class SynchronizationManager : Component
     public const float TOUCH_LINE_DISPLAY_DURATION = 7f;
     public const float HOLD_MOVEMENT_INTERVAL = 0.1f;
     public const float SWEEP_SECONDS = 1.5f;
-    public const string PREF_FIRST_TIME_BT = "FirstTimeBT";
-    public const string PREF_FIRST_TIME_SYNC = "FirstTimeSync";
-    public const string PREF_CURRENT_DELAY_BT = "CurrentDelayBluetooth";
-    public const string PREF_CURRENT_DELAY = "CurrentDelay";
 
     public GameManager? gameManager;
     public Text? delayText;
@@ -92,14 +88,14 @@ public sealed class SynchronizationManager : Component
         {
             if (OnBluetooth())
             {
-                if (Prefs.HasKey(PREF_FIRST_TIME_BT)) return Prefs.GetInt(PREF_CURRENT_DELAY_BT, 0);
-                Prefs.SetInt(PREF_CURRENT_DELAY_BT, PlatformBluetoothDefault);
-                Prefs.SetInt(PREF_FIRST_TIME_BT, 1);
+                if (GamePrefs.DelayWasSet(bluetooth: true)) return GamePrefs.Delay(bluetooth: true);
+                GamePrefs.SetDelay(bluetooth: true, PlatformBluetoothDefault);
+                GamePrefs.MarkDelaySet(bluetooth: true);
                 return PlatformBluetoothDefault;
             }
-            if (Prefs.HasKey(PREF_FIRST_TIME_SYNC)) return Prefs.GetInt(PREF_CURRENT_DELAY, normalLatency);
-            Prefs.SetInt(PREF_CURRENT_DELAY, normalLatency);
-            Prefs.SetInt(PREF_FIRST_TIME_SYNC, 1);
+            if (GamePrefs.DelayWasSet(bluetooth: false)) return GamePrefs.Delay(bluetooth: false, normalLatency);
+            GamePrefs.SetDelay(bluetooth: false, normalLatency);
+            GamePrefs.MarkDelaySet(bluetooth: false);
             return normalLatency;
         }
         catch (Exception e)
@@ -198,7 +194,7 @@ public sealed class SynchronizationManager : Component
         StaticQuest.RaiseOnSyncAudioDone();
         try
         {
-            Prefs.SetInt(OnBluetooth() ? PREF_CURRENT_DELAY_BT : PREF_CURRENT_DELAY, currentDelay);
+            GamePrefs.SetDelay(OnBluetooth(), currentDelay);
         }
         catch (Exception e)
         {
@@ -212,7 +208,7 @@ public sealed class SynchronizationManager : Component
         if (!isInitialized) return;
         try
         {
-            SetLines(OnBluetooth() ? Prefs.GetInt(PREF_CURRENT_DELAY_BT, bluetoothLatencyAndroid) : Prefs.GetInt(PREF_CURRENT_DELAY, normalLatency));
+            SetLines(OnBluetooth() ? GamePrefs.Delay(bluetooth: true, bluetoothLatencyAndroid) : GamePrefs.Delay(bluetooth: false, normalLatency));
         }
         catch (Exception e)
         {
@@ -229,7 +225,7 @@ public sealed class SynchronizationManager : Component
         {
             bool bluetooth = OnBluetooth();
             currentDelay = bluetooth ? PlatformBluetoothDefault : normalLatency;
-            Prefs.SetInt(bluetooth ? PREF_CURRENT_DELAY_BT : PREF_CURRENT_DELAY, currentDelay);
+            GamePrefs.SetDelay(bluetooth, currentDelay);
             SetLines(currentDelay);
         }
         catch (Exception e)

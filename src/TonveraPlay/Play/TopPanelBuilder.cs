@@ -1,5 +1,6 @@
 using System.Numerics;
 using TonveraPlay.Engine;
+using TonveraPlay.Ui;
 using TonveraPlay.Play.Highway;
 
 namespace TonveraPlay.Play;
@@ -37,23 +38,23 @@ public static class TopPanelBuilder
 
     private static void BuildBar(RectTransform root, TopPanelHUD hud)
     {
-        var bar = RunArt.At(RunArt.Block(root, "Bar", RunArt.Ink.WithAlpha(0.82f)), Vector2.Zero, new Vector2(1080, 230));
-        var accentLine = RunArt.At(RunArt.Block(bar.transform, "Edge", RunArt.Accent.WithAlpha(0.6f)), new Vector2(0, 226), new Vector2(1080, 4));
+        var bar = Kit.Block(root, "Bar", Palette.Ink).At(0, 0, 1080, 230);
+        var accentLine = Kit.Block(bar.transform, "Edge", Palette.Gold.WithAlpha(0.6f)).At(0, 226, 1080, 4);
         accentLine.raycastTarget = false;
 
-        hud.topMultiplierText = RunArt.At(RunArt.Label(bar.transform, "Multiplier", "x1", 84, TextAnchor.MiddleCenter, color: RunArt.Accent), new Vector2(40, 24), new Vector2(230, 110));
+        hud.topMultiplierText = Kit.Label(bar.transform, "Multiplier", "x1", new TextStyle(84, true, Palette.Gold, TextAnchor.MiddleCenter)).At(40, 24, 230, 110);
         var slider = UIFactory.Slider(bar.transform, new Vector2(230, 34), interactive: false, min: 0, max: 10, value: 0);
-        RunArt.At(slider, new Vector2(40, 150), new Vector2(230, 34));
+        slider.At(40, 150, 230, 34);
         hud.topPerfectSlider = slider;
 
-        RunArt.At(RunArt.Label(bar.transform, "ScoreCaption", "SCORE", 30, color: RunArt.Dim), new Vector2(330, 28), new Vector2(420, 40));
-        hud.topScoreText = RunArt.At(RunArt.Label(bar.transform, "Score", "0", 96), new Vector2(330, 70), new Vector2(420, 120));
+        Kit.Label(bar.transform, "ScoreCaption", "SCORE", new TextStyle(30, true, Palette.Faint, TextAnchor.MiddleCenter)).At(330, 28, 420, 40);
+        hud.topScoreText = Kit.Label(bar.transform, "Score", "0", new TextStyle(96, true, Palette.White, TextAnchor.MiddleCenter)).At(330, 70, 420, 120);
 
-        hud.topIcon = RunArt.At(RunArt.Picture(bar.transform, "TopIcon", "pictures/mix-layer.png", RunArt.Accent), new Vector2(790, 60), new Vector2(110, 110));
+        hud.topIcon = Kit.Picture(bar.transform, "TopIcon", "pictures/mix-layer.png", Palette.Gold).At(790, 60, 110, 110);
 
-        var pause = RunArt.Button(bar.transform, "PauseButton", "pictures/ui/round-pause.png", "");
+        var pause = Kit.RunButton(bar.transform, "PauseButton", "pictures/ui/round-pause.png", "", 44);
         pause.targetGraphic!.color = Color.White;
-        RunArt.At(pause, new Vector2(930, 60), new Vector2(110, 110));
+        pause.At(930, 60, 110, 110);
         pause.onClick.AddListener(hud.PausePlayButton);
         hud.playPauseButton = pause;
     }
@@ -70,10 +71,10 @@ public static class TopPanelBuilder
 
     private static PopEffect Word(RectTransform root, string name, string word, Color grade)
     {
-        var holder = RunArt.Centred(UIFactory.Rect(name, root, Vector2.Zero), new Vector2(0, 960 - FEEDBACK_Y), new Vector2(800, 150));
-        var shadow = RunArt.Label(holder, "Shadow", word, 110, color: new Color(0, 0, 0, 0.45f));
+        var holder = UIFactory.Rect(name, root, Vector2.Zero).Centred(0, -(960 - FEEDBACK_Y), 800, 150);
+        var shadow = Kit.Label(holder, "Shadow", word, new TextStyle(110, true, new Color(0, 0, 0, 0.45f), TextAnchor.MiddleCenter));
         shadow.rectTransform.Stretch(6, -6, -6, 6);
-        var text = RunArt.Label(holder, "Word", word, 110, color: grade.WithAlpha(1f));
+        var text = Kit.Label(holder, "Word", word, new TextStyle(110, true, grade.WithAlpha(1f), TextAnchor.MiddleCenter));
         text.rectTransform.Stretch();
         var effect = holder.gameObject.AddComponent<PopEffect>();
         holder.gameObject.SetActive(false);
@@ -82,7 +83,7 @@ public static class TopPanelBuilder
 
     private static void BuildCounter(RectTransform root, TopPanelHUD hud)
     {
-        var burst = RunArt.Centred(RunArt.Block(root, "CountdownBurst", RunArt.Accent.WithAlpha(0.35f), 220), new Vector2(0, 80), new Vector2(440, 440));
+        var burst = Kit.Block(root, "CountdownBurst", Palette.Gold.WithAlpha(0.35f), 220).Centred(0, -80, 440, 440);
         var vfx = burst.gameObject.AddComponent<PopEffect>();
         vfx.popScale = 0.4f;
         vfx.popSeconds = 0.25f;
@@ -91,7 +92,7 @@ public static class TopPanelBuilder
         burst.gameObject.SetActive(false);
         hud.countdownVFX = vfx;
 
-        var counter = RunArt.Centred(RunArt.Label(root, "Counter", "3", 260, color: Color.White), new Vector2(0, 80), new Vector2(900, 400));
+        var counter = Kit.Label(root, "Counter", "3", new TextStyle(260, true, Color.White, TextAnchor.MiddleCenter)).Centred(0, -80, 900, 400);
         counter.gameObject.SetActive(false);
         hud.counter = counter;
     }
@@ -99,16 +100,16 @@ public static class TopPanelBuilder
     private static void BuildPausePanel(TopPanelHUD hud, int menuScene)
     {
         var canvas = Canvas.Create("PauseCanvas", PAUSE_LAYER);
-        var shade = RunArt.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.78f));
+        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.78f));
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
-        var panel = RunArt.Centred(RunArt.Block(canvas.rectTransform, "Panel", RunArt.Panel, 40), Vector2.Zero, new Vector2(820, 720));
-        RunArt.At(RunArt.Label(panel.transform, "Title", "PAUSED", 96, color: RunArt.Accent), new Vector2(0, 70), new Vector2(820, 130));
-        var resume = RunArt.Button(panel.transform, "ResumeButton", "pictures/ui/button-primary.png", "RESUME");
-        RunArt.At(resume, new Vector2(110, 280), new Vector2(600, 140));
+        var panel = Kit.Block(canvas.rectTransform, "Panel", Palette.Panel, 40).Centred(0, 0, 820, 720);
+        Kit.Label(panel.transform, "Title", "PAUSED", new TextStyle(96, true, Palette.Gold, TextAnchor.MiddleCenter)).At(0, 70, 820, 130);
+        var resume = Kit.RunButton(panel.transform, "ResumeButton", "pictures/ui/button-primary.png", "RESUME", 44);
+        resume.At(110, 280, 600, 140);
         resume.onClick.AddListener(hud.ResumeGameButton);
-        var menu = RunArt.Button(panel.transform, "MenuButton", "pictures/ui/button-secondary.png", "MENU");
-        RunArt.At(menu, new Vector2(110, 470), new Vector2(600, 140));
+        var menu = Kit.RunButton(panel.transform, "MenuButton", "pictures/ui/button-secondary.png", "MENU", 44);
+        menu.At(110, 470, 600, 140);
         menu.onClick.AddListener(() => hud.GoToMenu(menuScene));
         canvas.gameObject.SetActive(false);
         hud.pausePanel = canvas.gameObject;

@@ -12,8 +12,6 @@ namespace TonveraPlay.Play;
 /// </summary>
 public sealed class TopPanelHUD : Component
 {
-    public const string TUTORIAL_PHASE3_KEY = "TutorialPhase3";
-    public const string SELECTED_LEVEL_TONVERA_KEY = "SelectedLevelTonvera";
     public const float SHAKE_SECONDS = 1f;
     public const float COUNTDOWN_STEP_SECONDS = 1f;
 
@@ -138,6 +136,17 @@ public sealed class TopPanelHUD : Component
 
     // ---- pause and resume ----
 
+    /// <summary>On desktop, Escape does what the pause button does while it is shown, and resumes from the pause panel.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (isPaused)
+        {
+            if (pausePanel is { } panel && panel.ActiveInHierarchy) ResumeGameButton();
+        }
+        else if (playPauseButton is { } button && button.gameObject.ActiveInHierarchy && button.enabled && button.interactable) PausePlayButton();
+    }
+
     /// <summary>Pauses a song that is playing; a press while paused, before the song starts or after it ends does nothing.</summary>
     public void PausePlayButton()
     {
@@ -186,14 +195,14 @@ public sealed class TopPanelHUD : Component
     /// <summary>Leaves the run for a scene; the guided-listening scene first remembers its selected stage.</summary>
     public void GoToMenu(int sceneIndex)
     {
-        if (levelManager is not null) Prefs.SetInt(SELECTED_LEVEL_TONVERA_KEY, levelManager.SelectedLevel);
+        if (levelManager is not null) GamePrefs.SelectedLevelTonvera = levelManager.SelectedLevel;
         SceneLoader.Load(sceneIndex);
     }
 
     /// <summary>The pause button shows only once the guided-listening walkthrough is done.</summary>
     public void EnablePauseButton()
     {
-        playPauseButton?.gameObject.SetActive(Prefs.GetInt(TUTORIAL_PHASE3_KEY, 0) != 0);
+        playPauseButton?.gameObject.SetActive(GamePrefs.TutorialPhase3Done);
     }
 
     private static Color FromBytes(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);

@@ -7,36 +7,66 @@ namespace TonveraPlay.Shell;
 
 /// <summary>
 /// The service hub of the main-menu scene: one reference per screen and manager of the scene. Every other
-/// component of the scene reaches the others through it. Screens still to come stay null and are skipped.
+/// component of the scene reaches the others through it. The required pieces are checked when the scene is
+/// built (<see cref="CheckRequiredPieces"/>); the optional ones may be null (a test leaves them out, a screen
+/// is not built in this build) and every caller handles that with a null check.
 /// </summary>
 public sealed class GameManager : Component, IMainMenuHub
 {
+    // ---- required: the main menu does not start without them ----
     public MainMenuController? mainMenuController;
-    public ICommunityMenu? communityMenu;
     public DatabaseManager? databaseManager;
-    public ILeaderboardMenu? leaderboardMenu;
-    public IPlayerProfileMenu? playerProfileMenu;
-    public ISongLibrary? songsOrganiser;
     public LoadingScreen? loadingScreen;
-    public ITutorialManager? tutorialManager;
-    public Component? shopManager;
     public SoundManager? soundManager;
-    public Component? settingsMenu;
-    public ErrorReload? errorReload;
-    public BluetoothDetection? bluetoothDetection;
-    public Component? streakManager;
+    public ISongLibraryControls? songsOrganiser;
     public MessagePopup? messagePopup;
     public ProcessingScreen? processingScreen;
-    public ISummaryPopup? summaryPopup;
-    public Component? otherPlayerStats;
-    public Component? newLevelUpgradePopup;
-    public Component? coinReward;
+    public ErrorReload? errorReload;
+    public WeekQuestManager? weekQuestManager;
+
+    // ---- optional: may be null, every caller checks ----
+    public ICommunityScreen? communityMenu;
+    public ILeaderboardScreen? leaderboardMenu;
+    public Profile.IProfileScreen? playerProfileMenu;
+    public ITutorialManager? tutorialManager;
+    public ShopManager? shopManager;
+    public Component? settingsMenu;
+    public BluetoothDetection? bluetoothDetection;
+    public StreakManager? streakManager;
+    public SummaryPopup? summaryPopup;
+    public Profile.OtherPlayerStats? otherPlayerStats;
+    public Profile.NewLevelUpgradePopup? newLevelUpgradePopup;
+    public CoinReward? coinReward;
     public Component? friendRequestPopupController;
     public ICountryLookup? ipGeolocationUtility;
     public Component? hapticsManager;
-    public Component? rateUsPanel;
-    public IGenreSwitch? genreSwitchManager;
-    public WeekQuestManager? weekQuestManager;
+    public Profile.IRateUsPopup? rateUsPanel;
+    public IGenreSelection? genreSwitchManager;
+    public Quests.QuestButton? questButton;
+
+    /// <summary>
+    /// Stops the scene build with one message naming every required piece that is missing (a build fault,
+    /// not a player's problem: better a clear start-up error than a menu whose buttons do nothing).
+    /// </summary>
+    public void CheckRequiredPieces()
+    {
+        var missing = new List<string>();
+        void Need(object? piece, string name)
+        {
+            if (piece is null || piece is EngineObject { IsDestroyed: true }) missing.Add(name);
+        }
+        Need(mainMenuController, nameof(mainMenuController));
+        Need(databaseManager, nameof(databaseManager));
+        Need(loadingScreen, nameof(loadingScreen));
+        Need(soundManager, nameof(soundManager));
+        Need(songsOrganiser, nameof(songsOrganiser));
+        Need(messagePopup, nameof(messagePopup));
+        Need(processingScreen, nameof(processingScreen));
+        Need(errorReload, nameof(errorReload));
+        Need(weekQuestManager, nameof(weekQuestManager));
+        if (missing.Count > 0)
+            throw new InvalidOperationException("The main menu cannot start: the hub has no " + string.Join(", ", missing) + ".");
+    }
 
     DatabaseManager? IMainMenuHub.databaseManager { get => databaseManager; set => databaseManager = value; }
     ILoadingScreen? IMainMenuHub.loadingScreen => Live(loadingScreen);

@@ -10,9 +10,10 @@ public static class GameScenes
         scenes.Register(SceneIndex.StartUp, "StartUp", BuildStartUp);
         scenes.Register(SceneIndex.MainMenu, "MainMenu", MainMenuScene.Build);
         scenes.Register(SceneIndex.HarmonyRun, "HarmonyRun", Play.HarmonyRunScene.Build);
-        scenes.Register(SceneIndex.TonveraRun, "TonveraRun", _ => RunScenePlaceholder.Build("TONVERA RUN"));
-        scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", _ => new GameObject("TutorialLesson"));
+        scenes.Register(SceneIndex.TonveraRun, "TonveraRun", Play.Tonvera.TonveraRunScene.Build);
+        scenes.Register(SceneIndex.TutorialLesson, "TutorialLesson", scene => Tutorial.TutorialLessonScene.Build(scene));
         scenes.Register(SceneIndex.WidgetGallery, "WidgetGallery", WidgetGallery.Build);
+        SceneErrorPanel.Attach(scenes);
     }
 
     private static void BuildStartUp(Scene scene) => new GameObject("Launch").AddComponent<LaunchScene>();

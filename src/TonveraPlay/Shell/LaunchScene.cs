@@ -23,21 +23,20 @@ public sealed class LaunchScene : Component
 
     public void ResetPerLaunchPreferences()
     {
-        Prefs.SetInt("IsPreviewSelected", 0);
-        Prefs.SetInt("PlayIntro", 0);
-        Prefs.SetInt("FirstOpenVinyl", 0);
-        Prefs.SetInt("SelectedLevelTonvera", 0);
-        Prefs.SetInt("SummarySession", 0);
+        GamePrefs.IsPreviewSelected = false;
+        GamePrefs.PlayIntro = false;
+        GamePrefs.FirstOpenVinyl = false;
+        GamePrefs.SelectedLevelTonvera = 0;
+        GamePrefs.SummarySession = false;
 
         // On the values, not the presence: a phase key holding 0 counts as not done.
-        if (Prefs.GetInt("TutorialPhase1", 0) == 0 || Prefs.GetInt("TutorialPhase2", 0) == 0 || Prefs.GetInt("TutorialPhase3", 0) == 0)
-            Prefs.SetInt("CurrentMode", 0);
+        if (GamePrefs.AnyTutorialPhaseOpen) GamePrefs.CurrentMode = Backend.ScoreMode.Harmony;
 
-        if (!Prefs.HasKey("FirstTimeOnly"))
+        if (!GamePrefs.Has(GamePrefs.Keys.FirstTimeOnly))
         {
-            Prefs.SetInt("CurrentDelay", defaultNormalLatency);
-            Prefs.SetInt("CurrentDelayBluetooth", defaultBluetoothLatencyAndroid);
-            Prefs.SetInt("FirstTimeOnly", 1);
+            GamePrefs.SetDelay(bluetooth: false, defaultNormalLatency);
+            GamePrefs.SetDelay(bluetooth: true, defaultBluetoothLatencyAndroid);
+            GamePrefs.FirstTimeOnly = true;
         }
     }
 }

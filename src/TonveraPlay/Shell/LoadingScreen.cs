@@ -50,7 +50,7 @@ public sealed class LoadingScreen : Component, ILoadingScreen
     public void HideLoadingScreen()
     {
         loadingScreenObj?.SetActive(false);
-        if (!Prefs.HasKey("TutorialPhase1"))
+        if (!GamePrefs.Has(GamePrefs.Keys.TutorialPhase1))
         {
             // The lesson plays its own music; the menu's song waits muted while it runs.
             if (gameManager?.tutorialManager is { } tutorial)
@@ -60,12 +60,12 @@ public sealed class LoadingScreen : Component, ILoadingScreen
             }
             return;
         }
-        if (Prefs.HasKey("TutorialPhase2"))
+        if (GamePrefs.Has(GamePrefs.Keys.TutorialPhase2))
         {
-            if (Prefs.GetInt("PlayIntro", 0) == 0)
+            if (!GamePrefs.PlayIntro)
             {
                 gameManager?.mainMenuController?.MainIntro();
-                Prefs.SetInt("PlayIntro", 1);
+                GamePrefs.PlayIntro = true;
             }
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TonveraPlay.Backend;
 using TonveraPlay.Engine;
 
 namespace TonveraPlay.Shell;
@@ -6,9 +7,7 @@ namespace TonveraPlay.Shell;
 // The skin of the two play modes: which mode pair is shown, the colours, sprites and glows.
 public sealed partial class MainMenuController
 {
-    public const int HARMONY = 0, TONVERA = 1;
-
-    public Button? harmonyModeModeButton, tonveraModeButton, harmonyModeModeButtonTonvera, tonveraModeButtonTonvera;
+    public Button? harmonyModeButton, tonveraModeButton, harmonyModeButtonTonvera, tonveraModeButtonTonvera;
     public Color harmonyColor = Color.FromHex("#FFF4E6");
     public Color tonveraColor = Color.FromHex("#FFE7A0");
     public Text? playButtonText;
@@ -26,42 +25,39 @@ public sealed partial class MainMenuController
     /// <summary>Streak graphics follow the mode (the streak screen fills this in).</summary>
     public Action<int>? switchStreakGraphics;
 
-    private static bool AnyTutorialPhaseOpen() =>
-        Prefs.GetInt("TutorialPhase1", 0) == 0 || Prefs.GetInt("TutorialPhase2", 0) == 0 || Prefs.GetInt("TutorialPhase3", 0) == 0;
-
     public void VerifyCurrentMode()
     {
-        if (AnyTutorialPhaseOpen()) Prefs.SetInt("CurrentMode", HARMONY);
-        if (Prefs.GetInt("CurrentMode", HARMONY) == TONVERA)
+        if (GamePrefs.AnyTutorialPhaseOpen) GamePrefs.CurrentMode = ScoreMode.Harmony;
+        if (GamePrefs.CurrentMode == ScoreMode.Tonvera)
         {
-            ApplySkin(TONVERA);
+            ApplySkin(ScoreMode.Tonvera);
             Scale(tonveraModeButtonTonvera, 1.2f);
             NavigationBarGlowSwitch(2);
         }
         else
         {
-            ApplySkin(HARMONY);
-            Scale(harmonyModeModeButton, 1.2f);
+            ApplySkin(ScoreMode.Harmony);
+            Scale(harmonyModeButton, 1.2f);
             NavigationBarGlowSwitch(1);
         }
         onMainScreen = true;
     }
 
-    public void SwitchToTonveraMode() => SwitchMode(TONVERA);
+    public void SwitchToTonveraMode() => SwitchMode(ScoreMode.Tonvera);
 
-    public void SwitchToHarmonyMode() => SwitchMode(HARMONY);
+    public void SwitchToHarmonyMode() => SwitchMode(ScoreMode.Harmony);
 
     /// <summary>To <paramref name="mode"/>, unless it is the stored mode already (then not even a sound).</summary>
-    private void SwitchMode(int mode)
+    private void SwitchMode(ScoreMode mode)
     {
-        if (Prefs.GetInt("CurrentMode", HARMONY) == mode) return;
-        bool tonvera = mode == TONVERA;
-        Prefs.SetInt("CurrentMode", mode);
+        if (GamePrefs.CurrentMode == mode) return;
+        bool tonvera = mode == ScoreMode.Tonvera;
+        GamePrefs.CurrentMode = mode;
         ApplySkin(mode);
-        Scale(tonvera ? harmonyModeModeButton : tonveraModeButtonTonvera, 1f);
-        PulseTo(tonvera ? tonveraModeButtonTonvera : harmonyModeModeButton, tonvera ? 1.08f : 0.9f);
+        Scale(tonvera ? harmonyModeButton : tonveraModeButtonTonvera, 1f);
+        PulseTo(tonvera ? tonveraModeButtonTonvera : harmonyModeButton, tonvera ? 1.08f : 0.9f);
         NavigationBarGlowSwitch(tonvera ? 2 : 1);
-        var library = gameManager?.songsOrganiser as ISongLibraryControls;
+        var library = gameManager?.songsOrganiser;
         if (tonvera)
         {
             library?.SelectTonveraMode();
@@ -75,13 +71,14 @@ public sealed partial class MainMenuController
     }
 
     /// <summary>Everything that differs between the two skins, for <paramref name="mode"/>.</summary>
-    private void ApplySkin(int mode)
+    private void ApplySkin(ScoreMode mode)
     {
-        bool tonvera = mode == TONVERA;
+        gameManager?.streakManager?.SwitchStreakGraphics((int)mode);
+        bool tonvera = mode == ScoreMode.Tonvera;
         (tonvera ? mainBgTonvera : mainBgHarmony)?.SetAsLastSibling();
-        harmonyModeModeButton?.gameObject.SetActive(!tonvera);
+        harmonyModeButton?.gameObject.SetActive(!tonvera);
         tonveraModeButton?.gameObject.SetActive(!tonvera);
-        harmonyModeModeButtonTonvera?.gameObject.SetActive(tonvera);
+        harmonyModeButtonTonvera?.gameObject.SetActive(tonvera);
         tonveraModeButtonTonvera?.gameObject.SetActive(tonvera);
         if (playButtonText is not null) playButtonText.color = tonvera ? tonveraColor : harmonyColor;
         SetSprite(openAmbassadorFromMainMenuButtonImage, tonvera ? ambassadorButtonTonvera : ambassadorButtonHarmony);
@@ -91,7 +88,7 @@ public sealed partial class MainMenuController
         playlistTonveraImage?.SetActive(tonvera);
         playButtonHarmonyVfx?.SetActive(!tonvera);
         playButtonTonveraVfx?.SetActive(tonvera);
-        switchStreakGraphics?.Invoke(mode);
+        switchStreakGraphics?.Invoke((int)mode);
         SetSprite(headerLabel, tonvera ? headerLabelTonvera : headerLabelHarmony);
         SetSprite(headerCube, tonvera ? headerCubeTonvera : headerCubeHarmony);
         foreach (Image? note in scoreNotes) SetSprite(note, tonvera ? scoreNoteGold : scoreNoteSilver);

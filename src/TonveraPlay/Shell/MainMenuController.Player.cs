@@ -26,7 +26,6 @@ public sealed partial class MainMenuController
     public int journeyLevelCount = 15;
 
     /// <summary>The store page opened for rating and for updating.</summary>
-    public string storePageUrl = "https://play.tonvera.app/store";
 
     public Text? SongNameText => songName;
     public Text? ArtistNameText => artistName;
@@ -37,7 +36,12 @@ public sealed partial class MainMenuController
 
     // ---- name panel ----
 
-    public void UsernamePanelOpen() => usernamePanel?.gameObject.SetActive(true);
+    /// <summary>Opens the name panel with its field focused, ready for typing.</summary>
+    public void UsernamePanelOpen()
+    {
+        usernamePanel?.gameObject.SetActive(true);
+        playerName?.ActivateInputField();
+    }
 
     /// <summary>The confirm button of the name panel.</summary>
     public void UsernamePanelClose() => _ = ConfirmName();
@@ -45,12 +49,12 @@ public sealed partial class MainMenuController
     public async Task ConfirmName()
     {
         if (namingInProgress) return;
-        string name = playerName?.text ?? "";
+        string name = NameRules.Clean(playerName?.text);
         string? error = NameRules.Check(name);
         if (error is not null)
         {
             ShowNameError(error);
-            Log.Info("Player name length not correct");
+            Log.Info("Player name not accepted: " + error);
             return;
         }
         DatabaseManager? database = gameManager?.databaseManager;
@@ -60,7 +64,7 @@ public sealed partial class MainMenuController
             return;
         }
         namingInProgress = true;
-        Prefs.SetInt("FirstLogin", 1);
+        GamePrefs.FirstLogin = true;
         gameManager?.processingScreen?.ShowProcessingScreen();
         try
         {
@@ -79,7 +83,7 @@ public sealed partial class MainMenuController
             gameManager?.processingScreen?.HideProcessingScreen();
         }
         usernamePanel?.gameObject.SetActive(false);
-        if (!Prefs.HasKey("TutorialPhase2")) gameManager?.tutorialManager?.StartPhase2();
+        if (!GamePrefs.Has(GamePrefs.Keys.TutorialPhase2)) gameManager?.tutorialManager?.StartPhase2();
     }
 
     private void ShowNameError(string text)
@@ -107,19 +111,19 @@ public sealed partial class MainMenuController
     {
         if (InGameLoadingScreen.Instance is { IsLoading: true }) return;
         ButtonPressEffect(playButton, 0.25f);
-        int mode = Prefs.GetInt("CurrentMode", HARMONY);
+        ScoreMode mode = GamePrefs.CurrentMode;
         Sound?.FadeOutSongAudio();
         try
         {
             bool bluetooth = gameManager?.bluetoothDetection?.IsBluetoothAudioDeviceConnected() ?? false;
-            Prefs.SetInt("IsBTConnected", bluetooth ? 1 : 0);
+            GamePrefs.IsBluetoothConnected = bluetooth;
         }
         catch (Exception e)
         {
             Log.Warning("Bluetooth check failed, defaulting to non-BT mode: " + e.Message);
-            Prefs.SetInt("IsBTConnected", 0);
+            GamePrefs.IsBluetoothConnected = false;
         }
-        int scene = mode != HARMONY ? SceneIndex.TonveraRun : SceneIndex.HarmonyRun;
+        int scene = mode == ScoreMode.Tonvera ? SceneIndex.TonveraRun : SceneIndex.HarmonyRun;
         if (InGameLoadingScreen.Instance is { } overlay) overlay.LoadSceneAsync(scene);
         else Log.Error("No scene-loading overlay to start the run.");
     }
@@ -141,7 +145,7 @@ public sealed partial class MainMenuController
         sequence.OnComplete(() =>
         {
             introPanel.gameObject.SetActive(false);
-            (gameManager?.summaryPopup as IWelcomeBackPopup)?.ShowSummaryStart();
+            gameManager?.summaryPopup?.ShowSummaryStart();
         });
     }
 
@@ -149,18 +153,18 @@ public sealed partial class MainMenuController
 
     public void ShowUpdateRequiredPanel() => updateGamePanelPanel?.gameObject.SetActive(true);
 
-    public void UpdateGame() => Application.OpenURL(storePageUrl);
+    public void UpdateGame() => Application.OpenURL(Settings.AppAddresses.StorePage);
 
     public void CheckAndShowRatePanel()
     {
         if (rateUsPanel is null) return;
-        if (Prefs.HasKey("CanRate") && Prefs.GetInt("CanRate", 0) == 1 && Prefs.GetInt("Rated", 0) != 1) rateUsPanel.gameObject.SetActive(true);
+        if (GamePrefs.CanRate && !GamePrefs.Rated) rateUsPanel.gameObject.SetActive(true);
     }
 
     public void TakeToRelevantStorePageForRating()
     {
-        Application.OpenURL(storePageUrl);
-        Prefs.SetInt("Rated", 1);
+        Application.OpenURL(Settings.AppAddresses.StorePage);
+        GamePrefs.Rated = true;
     }
 
     // ---- carousel display ----
@@ -193,15 +197,22 @@ public sealed partial class MainMenuController
 
     public void ChangeMainVinylImage(Sprite? sprite)
     {
-        if (mainVinyl?.Find("Vinyl/Mask/Album Art")?.gameObject.GetComponent<Image>() is { } art && sprite is not null) art.sprite = sprite;
+        if (mainVinyl is not null && sprite is not null) ShowAlbumArt(mainVinyl, sprite);
     }
 
     private static void SetAlbumArt(Transform vinyl, Song song)
     {
         if (song.albumArt is null) return;
         Texture? texture = Resources.LoadTexture(song.albumArt);
-        if (texture is not null && vinyl.Find("Vinyl/Mask/Album Art")?.gameObject.GetComponent<Image>() is { } art)
-            art.sprite = Sprite.FromTexture(texture);
+        if (texture is not null) ShowAlbumArt(vinyl, Sprite.FromTexture(texture));
+    }
+
+    /// <summary>Puts a picture on the vinyl's label and shows it (the label is clear while it has none).</summary>
+    private static void ShowAlbumArt(Transform vinyl, Sprite sprite)
+    {
+        if (vinyl.Find("Vinyl/Mask/Album Art")?.gameObject.GetComponent<Image>() is not { } art) return;
+        art.sprite = sprite;
+        art.color = Color.White;
     }
 
     public void PopulateSongNotes(int numberOfNotes)
@@ -228,7 +239,7 @@ public sealed partial class MainMenuController
         openAmbassadorFromMainMenuButton?.gameObject.SetActive(false);
         openAmbassadorFromMainMenuButton?.onClick.RemoveAllListeners();
         openAmbassadorFromMainMenuArtistButton?.onClick.RemoveAllListeners();
-        Action? open = (gameManager?.communityMenu as IAmbassadorDirectory)?.FindMainMenuOpener(name);
+        Action? open = gameManager?.communityMenu?.FindMainMenuOpener(name);
         if (open is null) return;
         openAmbassadorFromMainMenuButton?.gameObject.SetActive(true);
         openAmbassadorFromMainMenuButton?.onClick.AddListener(open);

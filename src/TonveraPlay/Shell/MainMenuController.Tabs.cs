@@ -1,3 +1,4 @@
+using TonveraPlay.Backend;
 using TonveraPlay.Engine;
 
 namespace TonveraPlay.Shell;
@@ -26,7 +27,7 @@ public sealed partial class MainMenuController
     public RectTransform? journeyLevelsContainer;
     public int journeyLevel = 1;
 
-    private ISongLibraryControls? Library => gameManager?.songsOrganiser as ISongLibraryControls;
+    private ISongLibraryControls? Library => gameManager?.songsOrganiser;
 
     // ---- leaderboards ----
 
@@ -53,10 +54,15 @@ public sealed partial class MainMenuController
         ShowLeaderboardBoard();
     }
 
-    private void ShowLeaderboardBoard()
+    internal void ShowLeaderboardBoard()
     {
         CanvasGroup?[] boards = [leaderboardHarmonyGlobalPanel, leaderboardHarmonyFriendsPanel, leaderboardTonveraGlobalPanel, leaderboardTonveraFriendsPanel];
-        foreach (CanvasGroup? board in boards) SetGroup(board, 0f, false);
+        foreach (CanvasGroup? board in boards)
+        {
+            // A fade still running from the last switch would bring its board back over the chosen one.
+            if (board is not null) Tweens.Kill(board);
+            SetGroup(board, 0f, false);
+        }
         CanvasGroup? chosen = boards[leaderboardSelectedMode * 2 + leaderboardSelectedAudience];
         if (chosen is not null)
         {
@@ -73,13 +79,13 @@ public sealed partial class MainMenuController
 
     // ---- community ----
 
-    public void ShowSocialAmbassdaorPanel()
+    public void ShowSocialAmbassadorPanel()
     {
         SwapGroups(socialFriendsPanel, socialAmbassadorsPanel, 0f, 0.25f);
         SwapUnderlines(socialFriendsLine, socialAmbassadorsLine, 0f, 0.25f);
         socialFriendsTopFilters?.SetActive(false);
         socialAmbassadorsTopFilters?.SetActive(true);
-        (gameManager?.communityMenu as ICommunityScreen)?.MainBGGold();
+        gameManager?.communityMenu?.MainBGGold();
     }
 
     public void ShowSocialFriendsPanel()
@@ -88,8 +94,8 @@ public sealed partial class MainMenuController
         SwapUnderlines(socialAmbassadorsLine, socialFriendsLine, 0f, 0.25f);
         socialAmbassadorsTopFilters?.SetActive(false);
         socialFriendsTopFilters?.SetActive(true);
-        (gameManager?.communityMenu as ICommunityScreen)?.MainBGCyan();
-        (gameManager?.communityMenu as ICommunityScreen)?.ResetFriendSearch();
+        gameManager?.communityMenu?.MainBGCyan();
+        gameManager?.communityMenu?.ResetFriendSearch();
     }
 
     // ---- profile ----
@@ -132,7 +138,7 @@ public sealed partial class MainMenuController
             songsListPanel.TweenAnchorPosY(0f, SLIDE_SECONDS).SetEase(Ease.InOutFlash);
             songsListPanel.gameObject.GetComponent<CanvasGroup>()?.TweenFade(1f, 0.3f);
         }
-        if (Prefs.GetInt("CurrentMode", HARMONY) == TONVERA) ShowPlaylistTonveraMode();
+        if (GamePrefs.CurrentMode == ScoreMode.Tonvera) ShowPlaylistTonveraMode();
         else ShowPlaylistHarmonyMode();
         Sound?.OpenPlaylistSFX();
         onMainScreen = false;
@@ -154,9 +160,9 @@ public sealed partial class MainMenuController
 
     public void CheckForPreview()
     {
-        if (Prefs.GetInt("IsPreviewSelected", 0) != 1) return;
+        if (!GamePrefs.IsPreviewSelected) return;
         Library?.ReplayCurrentSelectedSong();
-        Prefs.SetInt("IsPreviewSelected", 0);
+        GamePrefs.IsPreviewSelected = false;
     }
 
     public void ShowPlaylistHarmonyMode()
@@ -199,6 +205,9 @@ public sealed partial class MainMenuController
 
     // ---- settings sheet ----
 
+    /// <summary>The sheet's x where its layout rests it (open); set when the sheet is built.</summary>
+    public float settingsSheetRestX;
+
     public void ShowSettingsScreen()
     {
         ButtonPressEffect(settingsButton, 0.1f);
@@ -206,7 +215,7 @@ public sealed partial class MainMenuController
         {
             settingsPanel.gameObject.SetActive(true);
             if (settingsPanel.childCount > 0 && settingsPanel.GetChild(0) is RectTransform sheet)
-                sheet.TweenAnchorPosX(0f, 0.5f).SetEase(Ease.InOutFlash);
+                sheet.TweenAnchorPosX(settingsSheetRestX, 0.5f).SetEase(Ease.InOutFlash);
         }
         Sound?.OpenSettingsMenuSFX();
         onMainScreen = false;
@@ -236,6 +245,23 @@ public sealed partial class MainMenuController
     /// <summary><paramref name="from"/> fades out in <paramref name="outSeconds"/>, then <paramref name="to"/> fades in.</summary>
     private static void SwapGroups(CanvasGroup? from, CanvasGroup? to, float outSeconds, float inSeconds)
     {
+        // Only the group shown takes taps, and a fade still running from the last switch never brings the other back.
+        if (from is not null)
+        {
+            Tweens.Kill(from);
+            from.blocksRaycasts = from.interactable = false;
+        }
+        if (to is not null)
+        {
+            Tweens.Kill(to);
+            to.blocksRaycasts = to.interactable = true;
+        }
+        if (outSeconds <= 0f)
+        {
+            if (from is not null) from.alpha = 0f;
+            to?.TweenFade(1f, inSeconds);
+            return;
+        }
         var sequence = Tweens.Sequence();
         if (from is not null)
         {

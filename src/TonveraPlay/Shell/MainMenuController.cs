@@ -27,121 +27,93 @@ public sealed partial class MainMenuController : Component, IMainMenuController
     public GameObject?[] navBarIconsUnselectedSprites = new GameObject?[5];
     public GameObject? navigationBarHarmonyImage, navigationBarTonveraImage;
 
-    /// <summary>Anchored x of each strip screen while closed (the home screen is shown or hidden instead).</summary>
-    public static readonly float[] ClosedX = [-2160f, -1080f, 0f, 1080f, 2160f];
-
     public GameObject? PlayButtonObj => playButton?.gameObject;
 
     protected override void Start()
     {
         gameManager?.loadingScreen?.ShowLoadingScreen();
-        if (!Prefs.HasKey("Rated")) Prefs.SetInt("Rated", 0);
-        if (!Prefs.HasKey(SoundManager.BG_SOUND_KEY)) Prefs.SetInt(SoundManager.BG_SOUND_KEY, 1);
+        if (!GamePrefs.Has(GamePrefs.Keys.Rated)) GamePrefs.Rated = false;
+        if (!GamePrefs.Has(GamePrefs.Keys.BGSound)) GamePrefs.BackgroundSound = true;
         tonveraModeButton?.onClick.AddListener(SwitchToTonveraMode);
     }
 
     private SoundManager? Sound => gameManager?.soundManager;
 
-    private RectTransform? Screen(int index) => index switch
+    /// <summary>The strip screen's rect of each row of <see cref="MenuScreens.Strip"/>, by its position (home is <see cref="mainPanel"/>).</summary>
+    public RectTransform? ScreenPanel(MenuScreen screen) => screen.IsHome ? mainPanel : screen.Position switch
     {
         STORE => storePanel,
         LEADERBOARDS => leaderboardPanel,
-        HOME => mainPanel,
         COMMUNITY => socialPanel,
         PROFILE => playerProfilePanel,
         _ => null,
     };
 
+    /// <summary>Anchored x of each strip screen while closed, by position.</summary>
+    public static float ClosedXOf(int position) => MenuScreens.At(position)?.ClosedX ?? 0f;
+
     // ---- the five screens ----
 
-    public void StoreOepn()
+    public void StoreOpen() => OpenScreen(MenuScreens.SHOP);
+
+    public void LeaderboardOpen() => OpenScreen(MenuScreens.LEADERBOARDS);
+
+    public void ShowMainScreen() => OpenScreen(MenuScreens.HOME);
+
+    public void SocialOpen() => OpenScreen(MenuScreens.COMMUNITY);
+
+    public void PlayerProfileOpen() => OpenScreen(MenuScreens.PROFILE);
+
+    /// <summary>
+    /// Opens a strip screen by its table row: closes the others, selects its icon, slides it in (home is
+    /// shown at once), runs its opening, plays its sound and its music.
+    /// </summary>
+    public void OpenScreen(string id)
     {
-        OpenScreen(STORE);
-        Sound?.OpenStoreMenuSFX();
-        Sound?.PlayStoreBGMusic();
+        MenuScreen screen = MenuScreens.Get(id);
+        selectedMenuIndex = screen.Position;
+        CloseAllScreens();
+        NavigationBarSelection(screen.Position);
+        if (screen.IsHome)
+        {
+            mainPanel?.gameObject.SetActive(true);
+            onMainScreen = true;
+            NavigationBarGlowSwitch(GamePrefs.CurrentMode == ScoreMode.Tonvera ? 2 : 1);
+        }
+        else ScreenPanel(screen)?.TweenAnchorPosX(0f, SLIDE_SECONDS).SetEase(Ease.InOutFlash);
+        if (gameManager is not null) screen.Opened?.Invoke(gameManager);
+        if (Sound is { } sound)
+        {
+            screen.OpenSound?.Invoke(sound);
+            MenuScreens.PlayMusic(sound, screen.Music);
+        }
     }
 
-    public void LeaderboardOpen()
+    /// <summary>The leaderboards show the board of the menu's play mode, all players.</summary>
+    public void ShowLeaderboardForCurrentMode()
     {
-        OpenScreen(LEADERBOARDS);
-        leaderboardSelectedMode = Prefs.GetInt("CurrentMode", 0) == 1 ? 1 : 0;
+        leaderboardSelectedMode = (int)GamePrefs.CurrentMode;
         leaderboardSelectedAudience = 0;
         ShowLeaderboardBoard();
-        Sound?.OpenLeaderboardMenuSFX();
-        Sound?.PlayLeaderboardBGMusic();
     }
 
-    public void ShowMainScreen()
+    private void CloseScreen(MenuScreen screen)
     {
-        selectedMenuIndex = HOME;
-        CloseAllScreens();
-        NavigationBarSelection(HOME);
-        mainPanel?.gameObject.SetActive(true);
-        onMainScreen = true;
-        NavigationBarGlowSwitch(Prefs.GetInt("CurrentMode", 0) == 1 ? 2 : 1);
-        Sound?.BackToMainMenuSFX();
-        Sound?.PlayMainScreenBGMusic();
-    }
-
-    public void SocialOpen()
-    {
-        (gameManager?.communityMenu as ICommunityScreen)?.RefreshUI();
-        OpenScreen(COMMUNITY);
-        ShowSocialAmbassdaorPanel();
-        (gameManager?.genreSwitchManager as IGenreSelection)?.HandleGenreSelection();
-        Sound?.OpenCommunityMenuSFX();
-        Sound?.PlayCommunityBGMusic();
-    }
-
-    public void PlayerProfileOpen()
-    {
-        OpenScreen(PROFILE);
-        _ = gameManager?.playerProfileMenu?.SetStatsBasedOnSongs();
-        ShowPlayerStats();
-        Sound?.OpenProfileMenuSFX();
-        Sound?.PlayCommunityBGMusic();
-    }
-
-    /// <summary>Index, close the others, select the icon, slide the screen in (the caller adds the screen's own actions).</summary>
-    private void OpenScreen(int index)
-    {
-        selectedMenuIndex = index;
-        CloseAllScreens();
-        NavigationBarSelection(index);
-        Screen(index)?.TweenAnchorPosX(0f, SLIDE_SECONDS).SetEase(Ease.InOutFlash);
-    }
-
-    private void CloseScreen(int index)
-    {
-        RectTransform? panel = Screen(index);
+        RectTransform? panel = ScreenPanel(screen);
         if (panel is null) return;
-        panel.TweenAnchorPosX(ClosedX[index], SLIDE_SECONDS).SetEase(Ease.InOutFlash).OnComplete(() => AfterClosing(index));
-    }
-
-    private void AfterClosing(int index)
-    {
-        switch (index)
+        panel.TweenAnchorPosX(screen.ClosedX, SLIDE_SECONDS).SetEase(Ease.InOutFlash).OnComplete(() =>
         {
-            case LEADERBOARDS:
-                (gameManager?.leaderboardMenu as ILeaderboardScreen)?.ResetAllFilters();
-                break;
-            case COMMUNITY:
-                (gameManager?.communityMenu as ICommunityScreen)?.ResetFriendSearch();
-                (gameManager?.communityMenu as ICommunityScreen)?.ResetAllFilters();
-                break;
-            case PROFILE:
-                ShowPlayerStats();
-                break;
-        }
+            if (gameManager is not null) screen.Closed?.Invoke(gameManager);
+        });
     }
 
     public void CloseAllScreens()
     {
-        foreach (int index in (ReadOnlySpan<int>)[STORE, LEADERBOARDS, COMMUNITY, PROFILE])
-            if (index != selectedMenuIndex) CloseScreen(index);
+        foreach (MenuScreen screen in MenuScreens.Strip)
+            if (!screen.IsHome && screen.Position != selectedMenuIndex) CloseScreen(screen);
         mainPanel?.gameObject.SetActive(false);
         NavigationBarGlowSwitch(0);
-        (gameManager?.communityMenu as ICommunityScreen)?.CloseAmbassadorCard();
+        gameManager?.communityMenu?.CloseAmbassadorCard();
         onMainScreen = false;
     }
 

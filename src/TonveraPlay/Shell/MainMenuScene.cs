@@ -2,7 +2,8 @@ using TonveraPlay.Backend;
 using TonveraPlay.Engagement;
 using TonveraPlay.Engine;
 using TonveraPlay.Play;
-using static TonveraPlay.Shell.MenuLayout;
+using TonveraPlay.Shell.Profile;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Shell;
 
@@ -12,29 +13,39 @@ namespace TonveraPlay.Shell;
 /// </summary>
 public static class MainMenuScene
 {
-    private static bool questsWired;
-
     public static void Build(Scene scene)
     {
-        var pictures = MenuPictures.Load();
+        // Every arrival builds a new home vinyl: the first song the library shows puts its label on it,
+        // whichever scene the player comes back from.
+        GamePrefs.FirstOpenVinyl = false;
+        var pictures = MenuPictures.Current;
         var hubObject = new GameObject("GameManager");
         var hub = hubObject.AddComponent<GameManager>();
 
         BuildBackend(hub, pictures);
+        // The ads facade goes first at shutdown, so its session report still finds analytics.
+        new GameObject("Ads").AddComponent<AdsManager>();
+        new GameObject("Analytics").AddComponent<AnalyticsManager>();
         hub.weekQuestManager = QuestSetup.Build(QuestData.Shared);
-        if (!questsWired)
+        if (EngineRuntime.Current.Owned<QuestWiring>() is { wired: false } wiring)
         {
             DatabaseManager.WeeklyQuestsLoaded += WeekQuestManager.StartWithLoadedQuests;
-            questsWired = true;
+            wiring.wired = true;
         }
 
         hub.ipGeolocationUtility = hubObject.AddComponent<IPGeolocationUtility>();
         hub.bluetoothDetection = hubObject.AddComponent<BluetoothDetection>();
         hub.soundManager = MenuSounds.Build(hubObject);
-        hub.playerProfileMenu = hubObject.AddComponent(new PlayerBarStandIn { gameManager = hub });
 
         OverlayBuilder.SceneOverlay();
         var controller = BuildMenuCanvas(hub, pictures);
+        hub.tutorialManager = Tutorial.TutorialMenuBuilder.Build(hub);
+        Tutorial.TutorialVideoBuilder.EnsureBuilt();
+        ProfileSetup.Build(hub);
+        var summary = SummaryPopupBuilder.Build(hub);
+        if (MenuCanvasRoot(controller).Find("Screens/Home") is RectTransform home)
+            StreakWidgetBuilder.Build(home, hub, summary, HomeScreenBuilder.STREAK_TOP);
+        ConsentPromptBuilder.Build(hub);
         NamePanelBuilder.Build(controller);
         var calibration = CalibrationPanelBuilder.Build(hub);
         hub.messagePopup = OverlayBuilder.Popup();
@@ -42,6 +53,12 @@ public static class MainMenuScene
         hub.processingScreen = OverlayBuilder.WaitingOverlay();
         hub.errorReload = OverlayBuilder.NoConnectionPanel();
         MenuStripBuilder.BuildSettingsSheet(MenuCanvasRoot(controller), controller, () => OpenCalibration(hub, calibration));
+        Settings.ProfilePromptsBuilder.BuildEditText(hub);
+        hubObject.AddComponent<Settings.PushNotifications>();
+        if (MenuCanvasRoot(controller).Find("Screens/Home") is RectTransform questHome)
+            hub.questButton = Quests.WeeklyQuestPanelBuilder.Build(questHome, QuestData.Shared);
+        if (DirectScreen.Requested) hubObject.AddComponent(new DirectScreenStarter { hub = hub });
+        hub.CheckRequiredPieces();
     }
 
     /// <summary>
@@ -56,6 +73,7 @@ public static class MainMenuScene
         database.gameManager = hub;
         database.allAlbumArtByGenre = pictures.allAlbumArtByGenre;
         database.avatarImages = pictures.avatarImages;
+        ConfiguredLists.Load(Path.Combine(AppPaths.ContentPath, "config")).ApplyTo(DatabaseManager.Instance ?? database);
         backend.AddComponent<StorageManager>().gameManager = hub;
         database.ambassadorLoader = backend.AddComponent<AmbassadorLoader>();
         backend.SetActive(true);
@@ -69,12 +87,11 @@ public static class MainMenuScene
         var controller = canvas.gameObject.AddComponent(new MainMenuController { gameManager = hub });
         hub.mainMenuController = controller;
 
-        var backgrounds = Group(root, "Backgrounds");
+        var backgrounds = Kit.Group(root, "Backgrounds");
         controller.mainBgHarmony = Background(backgrounds, "Background Harmony", "pictures/ui/background-harmony.png");
         controller.mainBgTonvera = Background(backgrounds, "Background Tonvera", "pictures/ui/background-tonvera.png");
 
-        var screens = Group(root, "Screens");
-        screens.Stretch(0, MenuStripBuilder.NAV_HEIGHT, 0, 0);
+        var screens = Kit.Group(root, "Screens").Fill(bottom: MenuStripBuilder.NAV_HEIGHT);
         HomeScreenBuilder.Build(screens, controller, pictures);
         MenuStripBuilder.BuildScreens(screens, controller);
         MenuStripBuilder.BuildNavigationBar(root, controller);
@@ -86,12 +103,17 @@ public static class MainMenuScene
         return controller;
     }
 
+    /// <summary>Whether this runtime's weekly-quest hand-over goes to the quest manager already.</summary>
+    private sealed class QuestWiring
+    {
+        public bool wired;
+    }
+
     private static RectTransform MenuCanvasRoot(MainMenuController controller) => (RectTransform)controller.transform;
 
     private static RectTransform Background(RectTransform parent, string name, string picture)
     {
-        var image = Picture(parent, name, picture, System.Numerics.Vector2.Zero, MenuArt.Night);
-        image.rectTransform.Stretch();
+        var image = Kit.Picture(parent, name, picture, Palette.Night);
         image.preserveAspect = false;
         return image.rectTransform;
     }

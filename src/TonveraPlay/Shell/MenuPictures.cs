@@ -4,7 +4,7 @@ using TonveraPlay.Engine;
 
 namespace TonveraPlay.Shell;
 
-/// <summary>The picture lists configured with the game (<c>config/pictures.json</c>): album-art pools, avatars, medals.</summary>
+/// <summary>The picture lists configured with the game (<c>config/pictures.json</c>): album-art pools, avatars, medals, genre chips.</summary>
 public sealed class MenuPictures
 {
     public const string FILE = "config/pictures.json";
@@ -12,6 +12,22 @@ public sealed class MenuPictures
     public List<AlbumArtGenre> allAlbumArtByGenre { get; } = [];
     public List<string> avatarImages { get; } = [];
     public List<string> allMedalImages { get; } = [];
+    public List<string> allGenreBg { get; } = [];
+
+    private sealed class Loaded
+    {
+        public MenuPictures? lists;
+    }
+
+    /// <summary>The lists of this engine runtime, read from the content folder on first use.</summary>
+    public static MenuPictures Current
+    {
+        get
+        {
+            var loaded = EngineRuntime.Current.Owned<Loaded>();
+            return loaded.lists ??= Load();
+        }
+    }
 
     /// <summary>The configured lists; empty lists (and a log line) when the file is missing or unreadable.</summary>
     public static MenuPictures Load()
@@ -32,6 +48,7 @@ public sealed class MenuPictures
                     pictures.allAlbumArtByGenre.Add(new AlbumArtGenre(pool.GetProperty("name").GetString() ?? "") { albumArts = Strings(pool, "albumArts") });
             pictures.avatarImages.AddRange(Strings(root, "avatarImages"));
             pictures.allMedalImages.AddRange(Strings(root, "allMedalImages"));
+            pictures.allGenreBg.AddRange(Strings(root, "allGenreBg"));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
         {

@@ -1,27 +1,26 @@
+using TonveraPlay.Backend;
+
 namespace TonveraPlay.Shell;
 
-/// <summary>The main-menu tutorial as the hub and the loading screen start it.</summary>
-public interface ITutorialManager
+/// <summary>The main-menu tutorial as the hub, the loading screen and the song library use it.</summary>
+public interface ITutorialManager : SongLibrary.ILibraryTutorial
 {
     void StartPhase1();
 
     void StartPhase2();
 }
 
-/// <summary>The welcome-back popup's opening, which ends the main-menu intro.</summary>
-public interface IWelcomeBackPopup
-{
-    void ShowSummaryStart();
-}
-
-/// <summary>The leaderboards screen as the navigation drives it.</summary>
-public interface ILeaderboardScreen
+/// <summary>The leaderboards screen as the gateway fills it and the navigation drives it.</summary>
+public interface ILeaderboardScreen : ILeaderboardMenu
 {
     void ResetAllFilters();
 }
 
-/// <summary>The community screen as the navigation drives it.</summary>
-public interface ICommunityScreen
+/// <summary>
+/// The community screen as the gateway fills it, the navigation drives it, the home screen's ambassador
+/// button finds an artist in it and the genre switch filters it.
+/// </summary>
+public interface ICommunityScreen : ICommunityMenu, IAmbassadorDirectory, Genre.IAmbassadorGenreFilters
 {
     void RefreshUI();
 
@@ -37,14 +36,14 @@ public interface ICommunityScreen
     void CloseAmbassadorCard();
 }
 
-/// <summary>The genre switch as the community screen's opening uses it.</summary>
-public interface IGenreSelection
+/// <summary>The genre switch as the gateway starts it and the community screen's opening uses it.</summary>
+public interface IGenreSelection : IGenreSwitch
 {
     void HandleGenreSelection();
 }
 
-/// <summary>The song library as the hub's sheets and mode switch use it.</summary>
-public interface ISongLibraryControls
+/// <summary>The song library as the gateway fills it, the hub's sheets and mode switch drive it and the genre switch filters it.</summary>
+public interface ISongLibraryControls : ISongLibrary, Genre.IGenreFilteredLibrary
 {
     void ResetAllFilters();
 

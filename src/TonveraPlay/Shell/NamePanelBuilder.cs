@@ -1,6 +1,6 @@
 using System.Numerics;
 using TonveraPlay.Engine;
-using static TonveraPlay.Shell.MenuLayout;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Shell;
 
@@ -12,42 +12,35 @@ public static class NamePanelBuilder
     public static RectTransform Build(MainMenuController c)
     {
         var canvas = Canvas.Create("NamePanelCanvas", LAYER);
-        var panel = Group(canvas.transform, "Username Panel");
-        Backdrop(panel, new Color(0.05f, 0.02f, 0.08f, 0.82f));
-        Middle(Picture(panel, "Mascot", "pictures/mascot/finger.png", new Vector2(360, 360)).rectTransform, 250, 360, 360);
-        var card = OverlayBuilder.Card(panel, new Vector2(920, 700));
-        card.rectTransform.anchoredPosition = new Vector2(0, -40);
-        var title = Label(card.transform, "Title", "WHAT'S YOUR NAME?", 56, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
-        Middle(title.rectTransform, 70, 860, 80);
-        var hint = Label(card.transform, "Hint", "Pick a dance name from 3 to 12 characters.", 36, MenuArt.Dim);
-        Middle(hint.rectTransform, 160, 860, 60);
-        var field = UIFactory.InputField(card.transform, new Vector2(760, 120), "Your name");
-        Middle(field.Rt(), 260, 760, 120);
-        if (field.textComponent is { } typed)
+        var panel = Kit.Group(canvas.transform, "Username Panel");
+        Kit.Shade(panel, new Color(0.05f, 0.02f, 0.08f, 0.82f));
+        Kit.Picture(panel, "Mascot", "pictures/mascot/finger.png").Middle(250, 360, 360);
+        var card = Kit.Card(panel).Centred(0, 40, 920, 700);
+        Kit.Label(card.transform, "Title", "WHAT'S YOUR NAME?", TextStyle.Title with { Size = 56 }).Middle(70, 860, 80);
+        Kit.Label(card.transform, "Hint", "Pick a dance name from 3 to 12 characters.", TextStyle.Caption with { Size = 36, Alignment = TextAnchor.MiddleCenter })
+            .Middle(160, 860, 60);
+        var field = Kit.TextField(card.transform, "Input Field", "Your name", style: TextStyle.Heading with { Size = 52, Alignment = TextAnchor.MiddleLeft })
+            .Middle(260, 760, 120);
+        if (field.placeholder is Text placeholder)
         {
-            typed.fontSize = 52;
-            typed.color = MenuArt.Cream;
-            if (MenuArt.Bold is { } bold) typed.font = bold;
+            placeholder.fontSize = 48;
+            placeholder.font = UiFonts.Regular;
         }
-        if (field.placeholder is Text placeholder) placeholder.fontSize = 48;
         if (field.targetGraphic is Image fieldBack)
         {
-            fieldBack.color = MenuArt.Night;
+            fieldBack.color = Palette.Night;
             fieldBack.cornerRadius = 28;
         }
-        var confirm = PictureButton(card.transform, "Confirm", "pictures/ui/button-primary.png", new Vector2(480, 140), "LET'S DANCE", 52);
-        Middle(confirm.Rt(), 460, 480, 140);
+        var confirm = Kit.PrimaryButton(card.transform, "Confirm", "LET'S DANCE", 52).Middle(460, 480, 140);
         confirm.onClick.AddListener(c.UsernamePanelClose);
+        field.onSubmit.AddListener(_ => c.UsernamePanelClose());
 
         // The error text rests hidden below the card and rises 335 into view.
         var errorHolder = RectTransform.Create("Error Holder", card.transform);
         errorHolder.Place(new Vector2(0.5f, 0f), new Vector2(900, 80), new Vector2(0, -330), new Vector2(0.5f, 0.5f));
-        var error = UIFactory.Panel(errorHolder, "Error Text", new Vector2(900, 80), MenuArt.Magenta, 40);
+        var error = Kit.Block(errorHolder, "Error Text", Palette.Magenta, 40);
         var errorText = error.gameObject.AddComponent<Text>();
-        errorText.fontSize = 34;
-        errorText.color = MenuArt.Cream;
-        errorText.alignment = TextAnchor.MiddleCenter;
-        errorText.font = MenuArt.Bold;
+        (TextStyle.Heading with { Size = 34 }).ApplyTo(errorText);
         error.gameObject.SetActive(false);
 
         c.usernamePanel = panel;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TonveraPlay.Engine;
-using static TonveraPlay.Shell.MenuLayout;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Shell;
 
@@ -14,19 +14,15 @@ public static class SongLibraryScreen
     public static RectTransform Build(RectTransform parent, GameManager gameManager)
     {
         MainMenuController? c = gameManager.mainMenuController;
-        var sheet = Group(parent, "Songs List");
+        var sheet = Kit.Group(parent, "Songs List");
         sheet.anchoredPosition = new Vector2(0f, MainMenuController.SHEET_HIDDEN_Y);
         var group = sheet.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
-        var back = Block(sheet, "Background", MenuArt.Plum.WithAlpha(0.97f));
-        back.raycastTarget = true;
-        var title = Label(sheet, "Title", "SONGS", 64, MenuArt.Gold, TextAnchor.MiddleCenter, bold: true);
-        Middle(title.rectTransform, 70, 900, 90);
-        var close = PictureButton(sheet, "Close", "pictures/ui/round-close.png", new Vector2(110, 110));
-        At(close.Rt(), 930, 60, 110, 110);
+        Kit.Panel(sheet, "Background", Palette.Plum.WithAlpha(0.97f));
+        Kit.Label(sheet, "Title", "SONGS", TextStyle.Title).Middle(70, 900, 90);
+        var close = Kit.CloseButton(sheet).At(930, 60, 110, 110);
         if (c is not null) close.onClick.AddListener(c.SongListClose);
-        var content = RectTransform.Create("Content", sheet);
-        content.Stretch(0, 0, 0, 220);
+        var content = Kit.Group(sheet, "Content").Fill(0, 220, 0, 0);
         sheet.gameObject.SetActive(false);
         if (c is not null) c.songsListPanel = sheet;
 

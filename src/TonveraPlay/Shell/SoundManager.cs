@@ -9,7 +9,6 @@ namespace TonveraPlay.Shell;
 public sealed class SoundManager : Component
 {
     public const float FADE_SECONDS = 2f;
-    public const string BG_SOUND_KEY = "BGSound";
 
     public AudioSource? audioSourceBG;
     public AudioSource? audioSourceSongs;
@@ -61,7 +60,7 @@ public sealed class SoundManager : Component
 
     public void PlayNormalBG()
     {
-        if (Prefs.GetInt(BG_SOUND_KEY, 0) != 1 || audioSourceSongs is null) return;
+        if (!GamePrefs.BackgroundSound || audioSourceSongs is null) return;
         audioSourceSongs.loop = true;
         audioSourceSongs.clip = mainBGMusic;
         audioSourceSongs.volume = 0f;

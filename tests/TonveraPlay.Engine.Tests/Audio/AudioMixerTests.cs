@@ -172,11 +172,12 @@ public class AudioMixerTests
     [Fact]
     public void Half_pitch_interpolates_between_frames()
     {
-        var (m, v) = Mono(Ramp(10));
+        // Band-limited interpolation rings near the clip's edges, so this reads the middle of a long ramp.
+        var (m, v) = Mono(Ramp(1000));
         v.Pitch = 0.5f;
         v.Play();
-        var output = Render(m, 4);
-        Assert.Equal(1.5f / 10000f, output[1], 6);
+        var output = Render(m, 256);
+        Assert.Equal(101.5f / 10000f, output[201], 6);
     }
 
     [Theory]

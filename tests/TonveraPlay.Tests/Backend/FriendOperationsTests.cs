@@ -77,8 +77,8 @@ public class FriendOperationsTests : IDisposable
         {
             "accept", RECEIVED,
             [
-                "remove users/ana/friendRequestsReceived/ben", "remove users/ben/friendRequestsSent/ana",
-                "set users/ana/friends/ben", "set users/ben/friends/ana",
+                "update  -users/ana/friendRequestsReceived/ben -users/ben/friendRequestsSent/ana"
+                + " +users/ana/friends/ben +users/ben/friends/ana",
             ],
             FRIENDS
         },
@@ -92,7 +92,7 @@ public class FriendOperationsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Successes))]
-    public async Task Each_operation_writes_both_records_own_side_first(string operation, string before, string[] writes, string after)
+    public async Task Each_operation_writes_both_records_own_side_first_or_in_one_update(string operation, string before, string[] writes, string after)
     {
         await Given(before);
 
@@ -107,9 +107,8 @@ public class FriendOperationsTests : IDisposable
     {
         { "send", "", 1, "", "Failed to send friend request: " },
         { "send", "", 2, "ana sent:ben", "Failed to send friend request: " },
-        { "accept", RECEIVED, 2, "ben sent:ana", "Failed to remove friend request received: " },
-        { "accept", RECEIVED, 3, "", "Failed to remove friend request received: " },
-        { "accept", RECEIVED, 4, "ana friends:ben", "Failed to remove friend request received: " },
+        // Accepting is one update: it is stored whole or not at all.
+        { "accept", RECEIVED, 1, RECEIVED, "Failed to remove friend request received: " },
         { "decline", RECEIVED, 2, "ben sent:ana", "Failed to remove friend request received: " },
         { "cancel", PENDING, 2, "ben received:ana", "Failed to cancel friend request sent: " },
         { "remove", FRIENDS, 2, "ben friends:ana", "Failed to remove friend: " },
@@ -179,13 +178,28 @@ public class FriendOperationsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_request_to_ones_own_id_sets_both_entries_on_the_own_record()
+    public async Task No_operation_makes_a_relation_with_ones_own_id()
     {
         await Given("");
+        await _db.Seed("ana", "users/ana/friendRequestsReceived/ana", "true");
 
-        Assert.True(await _friends.SendFriendRequest("ana"));
+        foreach (string operation in Operations) Assert.False(await Invoke(operation, "ana"));
 
-        Assert.Equal("ana sent:ana | ana received:ana", await State());
+        Assert.Empty(_db.Writes);
+        Assert.Equal("ana received:ana", await State());
+        Assert.Contains(_log.Errors, e => e.StartsWith("Failed to send friend request: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_forged_request_on_the_own_record_makes_no_friendship()
+    {
+        // Ana writes "ben asked me" on her own record; Ben never sent anything.
+        await Given("ana received:ben");
+
+        Assert.False(await _friends.AcceptFriendRequestReceived("ben"));
+
+        Assert.Equal("ana received:ben", await State());
+        Assert.Contains(_log.Errors, e => e.StartsWith("Failed to remove friend request received: ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -223,9 +237,9 @@ public class FriendOperationsTests : IDisposable
         await _db.Seed("cid", "users/cid", """{"username":"ana","playerTag":"ana#1"}""");
         await _db.Seed("dan", "users/dan", """{"username":"Dan"}""");
 
-        var found = await _friends.SearchUserToaAdd("Ana#1");
-        var nobody = await _friends.SearchUserToaAdd("Ana#2");
-        var empty = await _friends.SearchUserToaAdd("");
+        var found = await _friends.SearchUserToAdd("Ana#1");
+        var nobody = await _friends.SearchUserToAdd("Ana#2");
+        var empty = await _friends.SearchUserToAdd("");
 
         Assert.Equal(new[] { "ana", "ben" }, found!.Children.Select(c => c.Key).Order());
         Assert.NotNull(nobody);
@@ -239,7 +253,7 @@ public class FriendOperationsTests : IDisposable
     {
         _db.FailReads = true;
 
-        Assert.Null(await _friends.SearchUserToaAdd("Ana#1"));
+        Assert.Null(await _friends.SearchUserToAdd("Ana#1"));
 
         Assert.True(_log.Has(LogLevel.Error, "Failed to find in user database "));
     }

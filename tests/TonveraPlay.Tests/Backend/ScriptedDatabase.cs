@@ -30,7 +30,10 @@ internal sealed class ScriptedDatabase : ICloudDatabase, IDisposable
     /// <summary>The data and content folder; the embedded file store serves <c>cloud-files</c> below it.</summary>
     public string Folder => _folder;
 
-    /// <summary>Writes in the order made, as "set path" or "remove path"; refused and failed ones included.</summary>
+    /// <summary>
+    /// Writes in the order made, as "set path", "remove path" or "update base +set-path -removed-path ...";
+    /// refused and failed ones included.
+    /// </summary>
     public IReadOnlyList<string> Writes { get { lock (_writes) return _writes.ToList(); } }
 
     /// <summary>When set, the n-th write from now (1-based) fails with a connection error.</summary>
@@ -46,11 +49,57 @@ internal sealed class ScriptedDatabase : ICloudDatabase, IDisposable
 
     public DatabaseReference GetReference(string path) => new(this, path);
 
+    /// <summary>When set, every read waits for the task it gives for the read's path before it is answered.</summary>
+    public Func<string, Task>? ReadGate { get; set; }
+
     public Task<DataSnapshot> GetAsync(string path, CancellationToken cancellationToken = default) =>
-        FailReads ? Task.FromException<DataSnapshot>(new CloudException("connection lost")) : _inner.GetAsync(path, cancellationToken);
+        FailReads ? Task.FromException<DataSnapshot>(new CloudException("connection lost"))
+        : ReadGate is { } gate ? Track(GatedGet(gate(path), path, cancellationToken))
+        : Track(_inner.GetAsync(path, cancellationToken));
+
+    private int _inFlight;
+
+    /// <summary>
+    /// Operations asked for whose answer has not yet come back to the caller. An answer to a call made on the
+    /// main thread is counted off there, in the same turn that hands it to the caller, so "nothing in flight
+    /// and nothing queued on the main thread" means the game has seen every answer.
+    /// </summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    private async Task<T> Track<T>(Task<T> operation)
+    {
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            return await operation;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task Track(Task operation)
+    {
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            await operation;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task<DataSnapshot> GatedGet(Task gate, string path, CancellationToken cancellationToken)
+    {
+        await gate;
+        return await _inner.GetAsync(path, cancellationToken);
+    }
 
     public Task<DataSnapshot> QueryAsync(string path, CloudQuerySpec query, CancellationToken cancellationToken = default) =>
-        FailReads ? Task.FromException<DataSnapshot>(new CloudException("connection lost")) : _inner.QueryAsync(path, query, cancellationToken);
+        FailReads ? Task.FromException<DataSnapshot>(new CloudException("connection lost")) : Track(_inner.QueryAsync(path, query, cancellationToken));
 
     public Task SetAsync(string path, JsonNode? value, CancellationToken cancellationToken = default)
     {
@@ -64,13 +113,22 @@ internal sealed class ScriptedDatabase : ICloudDatabase, IDisposable
         {
             return Task.FromException(RefuseInsteadOfFail ? new CloudAccessDeniedException("write refused") : new CloudException("connection lost"));
         }
-        return _inner.SetAsync(path, value, cancellationToken);
+        return Track(_inner.SetAsync(path, value, cancellationToken));
     }
 
     public Task UpdateAsync(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> values, CancellationToken cancellationToken = default)
     {
-        lock (_writes) _writes.Add("update " + path);
-        return _inner.UpdateAsync(path, values, cancellationToken);
+        int number;
+        lock (_writes)
+        {
+            _writes.Add("update " + path + string.Concat(values.Select(v => (v.Value is null ? " -" : " +") + v.Key)));
+            number = _writes.Count;
+        }
+        if (number == FailWriteNumber)
+        {
+            return Task.FromException(RefuseInsteadOfFail ? new CloudAccessDeniedException("write refused") : new CloudException("connection lost"));
+        }
+        return Track(_inner.UpdateAsync(path, values, cancellationToken));
     }
 
     public void AddChildListener(string path, ChildEventKind kind, EventHandler<ChildEventArgs> handler, object sender) =>

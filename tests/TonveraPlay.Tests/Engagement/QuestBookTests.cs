@@ -30,6 +30,12 @@ public class QuestBookTests
     [InlineData("[{\"position\":0,\"tracker\":\"NoSuchTracker\",\"statement\":\"x\"}]")]
     [InlineData("[{\"position\":1,\"tracker\":\"playXsong\",\"statement\":\"Play X songs\"}]")]
     [InlineData("{not json")]
+    // Wrong shapes: an object for the list, a list of numbers, a text, a position that is a word.
+    [InlineData("{\"position\":0,\"tracker\":\"playXsong\",\"statement\":\"Play X songs\"}")]
+    [InlineData("[1,2,3]")]
+    [InlineData("\"bindings\"")]
+    [InlineData("[{\"position\":\"first\",\"tracker\":\"playXsong\",\"statement\":\"Play X songs\"}]")]
+    [InlineData("[{\"position\":0,\"tracker\":7,\"statement\":\"Play X songs\"}]")]
     public void A_bad_binding_list_falls_back_to_the_built_in_positions(string json)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quest-book-" + Guid.NewGuid().ToString("N"));

@@ -28,7 +28,7 @@ public class QuestTrackerTests : IDisposable
         { "TryDifficultSong", "", "hard", 0, null },
         { "ClaimDailyReward", "", "daily", 0, null },
         { "EditProfileQuest", "ignored", "friend, profile", 1, null },
-        { "PlayInsturmentDetective", "", "detective", 0, null },
+        { "PlayInstrumentDetective", "", "detective", 0, null },
         { "SyncAudioQuest", "", "sync", 0, null },
         { "TestInstrumentLibrary", "", "library", 0, null },
         { "UseSoloButtonQuest", "", "solo", 0, null },
@@ -129,7 +129,7 @@ public class QuestTrackerTests : IDisposable
         StaticQuest.RaiseOnLayerFinished("Guitar");
 
         Assert.Equal((1, 1, 1), (Prefs.GetInt("WeeklyQuestState0"), Prefs.GetInt("WeeklyQuestState1"), Prefs.GetInt("WeeklyQuestState2")));
-        Assert.Equal("Guitar", Prefs.GetString(PlayXLayer.PREVIOUS_LAYER_KEY));
+        Assert.Equal("Guitar", Prefs.GetString(GamePrefs.Keys.PreviousLayer));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class SongQuestSystemTests : IDisposable
         Assert.True(SongQuestSystem.HasPlayedEnough(song, all));
         Assert.False(SongQuestSystem.HasPlayedEnough(song, all + 1));
         Assert.Equal(backToBack >= 1, SongQuestSystem.HasPlayedBackToBack(song, 1));
-        Assert.Equal(mastered, SongQuestSystem.Get95ScoreCount(song));
+        Assert.Equal(mastered, SongQuestSystem.Get70ScoreCount(song));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class SongQuestSystemTests : IDisposable
         Assert.False(Prefs.HasKey(SongQuestSystem.SAVE_KEY));
         Assert.False(SongQuestSystem.HasPlayedEnough("A", 0));
         Assert.False(SongQuestSystem.HasPlayedBackToBack("A", 0));
-        Assert.Equal(0, SongQuestSystem.Get95ScoreCount("A"));
+        Assert.Equal(0, SongQuestSystem.Get70ScoreCount("A"));
     }
 
     [Fact]

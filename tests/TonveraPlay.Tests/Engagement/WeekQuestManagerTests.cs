@@ -20,8 +20,8 @@ public class WeekQuestManagerTests : IDisposable
         Assert.Equal(["Quest k5", "Quest k6", "Quest k7", "Quest k8", "Quest k9"], Texts(m.questData!));
         Assert.Equal([0, 1, 2, 3, 4], Enumerable.Range(6, 5).Select(id => m.questIdToDatasetIndex[id]));
         Assert.Contains("🗓️ New week detected! Week index: 1", launch.Infos);
-        Assert.Equal(1, Prefs.GetInt(WeekQuestManager.LAST_WEEK_KEY));
-        Assert.Equal("2026-12-28T00:00:00.0000000", Prefs.GetString(WeekQuestManager.LAST_RESET_DATE_KEY));
+        Assert.Equal(1, Prefs.GetInt(GamePrefs.Keys.LastActiveWeek));
+        Assert.Equal("2026-12-28T00:00:00.0000000", Prefs.GetString(GamePrefs.Keys.LastResetDate));
 
         // Later the same week: the same window.
         m = _world.Launch(Monday.AddDays(6).AddHours(13)).Start(FriendBook(12), Named(12));
@@ -60,8 +60,8 @@ public class WeekQuestManagerTests : IDisposable
         var launch = _world.Launch(day.AddMinutes(2));
         Assert.Equal(2, launch.Start(FriendBook(12), Named(12), configure: Daily).currentPeriodIndex);
         Assert.Contains("🗓️ New day detected! Day index: 2", launch.Infos);
-        Assert.Equal(2, Prefs.GetInt(WeekQuestManager.LAST_DAY_KEY));
-        Assert.False(Prefs.HasKey(WeekQuestManager.LAST_WEEK_KEY));
+        Assert.Equal(2, Prefs.GetInt(GamePrefs.Keys.LastActiveDay));
+        Assert.False(Prefs.HasKey(GamePrefs.Keys.LastActiveWeek));
 
         launch = _world.Launch(day.AddHours(12));
         Assert.Equal(2, launch.Start(FriendBook(12), Named(12), configure: Daily).currentPeriodIndex);
@@ -94,13 +94,13 @@ public class WeekQuestManagerTests : IDisposable
     public void An_unreadable_stored_reset_date_counts_as_absent_and_starts_a_new_period(string stored)
     {
         _world.Launch(Monday).Start(FriendBook(12), Named(12));
-        Prefs.SetString(WeekQuestManager.LAST_RESET_DATE_KEY, stored);
+        Prefs.SetString(GamePrefs.Keys.LastResetDate, stored);
         Prefs.Save();
 
         var launch = _world.Launch(Monday.AddDays(1));
         var m = launch.Start(FriendBook(12), Named(12));
         Assert.Equal(2, m.currentPeriodIndex);
-        Assert.Equal("2026-12-28T00:00:00.0000000", Prefs.GetString(WeekQuestManager.LAST_RESET_DATE_KEY));
+        Assert.Equal("2026-12-28T00:00:00.0000000", Prefs.GetString(GamePrefs.Keys.LastResetDate));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class WeekQuestManagerTests : IDisposable
         Prefs.SetString(QuestDataSaver.SAVE_KEY, """{"questDatasets":[]}""");
         Prefs.SetString(SongQuestSystem.SAVE_KEY, """{"list":[]}""");
         for (int slot = 0; slot < 6; slot++) Prefs.SetInt("WeeklyQuestState" + slot, 7);
-        Prefs.SetString(PlayXLayer.PREVIOUS_LAYER_KEY, "Bass");
+        Prefs.SetString(GamePrefs.Keys.PreviousLayer, "Bass");
 
         var launch = _world.Launch(Monday);
         launch.Start(FriendBook(12), Named(12));
@@ -118,7 +118,7 @@ public class WeekQuestManagerTests : IDisposable
         Assert.False(Prefs.HasKey(SongQuestSystem.SAVE_KEY));
         Assert.All(Enumerable.Range(0, 5), slot => Assert.False(Prefs.HasKey("WeeklyQuestState" + slot)));
         Assert.Equal(7, Prefs.GetInt("WeeklyQuestState5"));
-        Assert.Equal("Bass", Prefs.GetString(PlayXLayer.PREVIOUS_LAYER_KEY));
+        Assert.Equal("Bass", Prefs.GetString(GamePrefs.Keys.PreviousLayer));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class WeekQuestManagerTests : IDisposable
         StaticQuest.RaiseOnSongFinished();
 
         Assert.Equal(1, launch.Pops);
-        Assert.Equal(1, Prefs.GetInt(QuestDataSaver.NEW_QUEST_KEY));
+        Assert.Equal(1, Prefs.GetInt(GamePrefs.Keys.NewQuestReached));
         Assert.Equal(
             """{"questDatasets":[{"QuestText":"Add 1 friend","QuestStatus":true,"CurrentProgress":0,"TargetProgress":0},""" +
             """{"QuestText":"Edit profile","QuestStatus":false,"CurrentProgress":0,"TargetProgress":0},""" +

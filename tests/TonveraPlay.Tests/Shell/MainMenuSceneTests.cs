@@ -40,10 +40,11 @@ public class MainMenuSceneTests : IDisposable
 
     private void WaitFor(Func<bool> condition)
     {
-        for (int i = 0; i < 3000 && !condition(); i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed.TotalSeconds < 30)
         {
             _p.Step();
-            if (i % 20 == 0) Thread.Sleep(1); // the embedded database answers on its own threads
+            if (_p.Runtime.MainThread.Pending == 0) Thread.Yield(); // the embedded database answers on its own threads
         }
         Assert.True(condition());
     }
@@ -62,8 +63,11 @@ public class MainMenuSceneTests : IDisposable
         Assert.False(Hub.processingScreen!.IsShown);
         Assert.False(Hub.errorReload!.errorPanelObj!.ActiveSelf);
         Assert.False(InGameLoadingScreen.Instance!.IsCovering);
-        Assert.Equal(1, Prefs.GetInt(SoundManager.BG_SOUND_KEY));
+        Assert.Equal(1, Prefs.GetInt(GamePrefs.Keys.BGSound));
         Assert.Equal(0, Prefs.GetInt("Rated", -1));
+        // The configured lists reach the gateway when the menu is built.
+        Assert.Contains(DatabaseManager.Instance!.allCountries, c => c is { code: "FR", name: "France" });
+        Assert.NotEmpty(DatabaseManager.Instance.testInstrumentsEntry);
     }
 
     [Fact]
@@ -89,5 +93,31 @@ public class MainMenuSceneTests : IDisposable
         _p.Advance(1);
         Assert.False(overlay.IsCovering);
         Assert.Same(DatabaseManager.Instance, Hub.databaseManager);
+    }
+
+    private Image AlbumArt => Hub.mainMenuController!.mainVinyl!.Find("Vinyl/Mask/Album Art")!.gameObject.GetComponent<Image>()!;
+
+    [Fact]
+    public void Back_from_the_guided_listening_scene_the_home_vinyl_shows_the_songs_label_not_a_blank_square()
+    {
+        // A player past the main-menu tutorial: its phase 1 holds the first song back.
+        GamePrefs.TutorialPhase1Done = true;
+        Launch();
+        WaitFor(() => LoadsDone == 1 && AlbumArt.sprite is not null);
+        Assert.Equal(Color.White, AlbumArt.color);
+
+        var overlay = InGameLoadingScreen.Instance!;
+        overlay.LoadSceneAsync(SceneIndex.TonveraRun);
+        _p.Advance(3.2);
+        Assert.Equal(SceneIndex.TonveraRun, SceneManager.ActiveSceneIndex);
+        _p.Advance(1);
+        overlay.LoadSceneAsync(SceneIndex.MainMenu);
+        _p.Advance(3.1);
+        Assert.Equal(SceneIndex.MainMenu, SceneManager.ActiveSceneIndex);
+        // Before a song is shown, the new vinyl's label is clear, never a white square.
+        Assert.True(AlbumArt.sprite is not null || AlbumArt.color.a == 0);
+
+        WaitFor(() => LoadsDone == 2 && AlbumArt.sprite is not null);
+        Assert.Equal(Color.White, AlbumArt.color);
     }
 }

@@ -29,7 +29,7 @@ internal sealed class MenuFixture : IDisposable
         var canvas = Canvas.Create("MainMenuCanvas");
         Menu = canvas.gameObject.AddComponent(new MainMenuController { gameManager = Hub });
         Hub.mainMenuController = Menu;
-        var screens = MenuLayout.Group(canvas.rectTransform, "Screens");
+        var screens = TonveraPlay.Ui.Kit.Group(canvas.rectTransform, "Screens");
         HomeScreenBuilder.Build(screens, Menu, new MenuPictures());
         MenuStripBuilder.BuildScreens(screens, Menu);
         MenuStripBuilder.BuildNavigationBar(canvas.rectTransform, Menu);
@@ -55,5 +55,9 @@ internal sealed class MenuFixture : IDisposable
         public void StartPhase1() => Started.Add("phase 1");
 
         public void StartPhase2() => Started.Add("phase 2");
+
+        public bool IsTutorialPlaying() => false;
+
+        public bool phase1Active => false;
     }
 }

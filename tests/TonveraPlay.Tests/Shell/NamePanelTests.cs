@@ -31,10 +31,29 @@ public class NamePanelTests : IDisposable
     [InlineData("abcdefghijklm", NameRules.TOO_LONG)]
     [InlineData("😀", NameRules.TOO_SHORT)]            // one emoji is two UTF-16 units
     [InlineData("a😀", null)]                          // three units
-    [InlineData("😀😀😀😀😀😀", null)]                   // twelve units
+    [InlineData("a😀😀😀😀😀", null)]                   // eleven units
     [InlineData("abcdefghijk😀", NameRules.TOO_LONG)]  // thirteen units
-    [InlineData("  a", null)]                          // counted as typed, spaces included
-    public void Names_are_measured_in_utf16_units_as_typed(string name, string? error) => Assert.Equal(error, NameRules.Check(name));
+    [InlineData("  a", NameRules.TOO_SHORT)]           // trimmed first
+    [InlineData("  abc  ", null)]
+    [InlineData("   ", NameRules.TOO_SHORT)]
+    [InlineData("😀😀😀😀😀😀", NameRules.NO_LETTER_OR_DIGIT)]
+    [InlineData("★-★", NameRules.NO_LETTER_OR_DIGIT)]
+    [InlineData("\u200B\u200B\u200B", NameRules.HIDDEN_CHARACTERS)]
+    [InlineData("Ana\u202Eevil", NameRules.HIDDEN_CHARACTERS)]
+    [InlineData("An\u0007a", NameRules.HIDDEN_CHARACTERS)]
+    [InlineData("Ana\u2028x", NameRules.HIDDEN_CHARACTERS)]
+    [InlineData("Zoë漢字★Ω", null)]
+    [InlineData("7777", null)]
+    public void Names_are_trimmed_then_measured_in_utf16_units_and_need_a_visible_letter_or_digit(string name, string? error) =>
+        Assert.Equal(error, NameRules.Check(name));
+
+    [Fact]
+    public void Half_a_surrogate_pair_is_a_hidden_character()
+    {
+        // Built at run time: attribute strings cannot hold half a pair.
+        Assert.Equal(NameRules.HIDDEN_CHARACTERS, NameRules.Check("Ana" + (char)0xD800));
+        Assert.Equal(NameRules.HIDDEN_CHARACTERS, NameRules.Check((char)0xDC00 + "Ana"));
+    }
 
     [Fact]
     public void A_refused_name_shows_its_text_rising_then_sinking_and_writes_nothing()
@@ -60,7 +79,7 @@ public class NamePanelTests : IDisposable
     {
         string uid = _gateway.SignIn();
         Menu.UsernamePanelOpen();
-        Menu.playerName!.text = "Salsero";
+        Menu.playerName!.text = "  Salsero ";
 
         _gateway.Platform.Run(Menu.ConfirmName);
 
@@ -84,5 +103,54 @@ public class NamePanelTests : IDisposable
         Assert.True(Menu.usernamePanel!.gameObject.ActiveSelf);
         Assert.True(_menu.Hub.messagePopup!.errorPanelObj!.ActiveSelf);
         Assert.Empty(_menu.Tutorial.Started);
+    }
+
+    [Fact]
+    public void The_field_is_focused_when_the_panel_opens_and_Enter_confirms_the_name()
+    {
+        Menu.UsernamePanelOpen();
+        _gateway.Platform.Step();
+        Assert.True(Menu.playerName!.isFocused);
+
+        _gateway.Platform.Input.Type("ab");
+        _gateway.Platform.Step();
+        _gateway.Platform.Input.Press(Key.Enter);
+        _gateway.Platform.Step();
+        _gateway.Platform.Input.Release(Key.Enter);
+
+        Assert.Equal("ab", Menu.playerName.text);
+        Assert.True(Menu.errorText!.gameObject.ActiveSelf);
+        Assert.Equal(NameRules.TOO_SHORT, Menu.errorText.text);
+    }
+
+    [Fact]
+    public void A_typed_line_end_confirms_the_name_too()
+    {
+        Menu.UsernamePanelOpen();
+        _gateway.Platform.Step();
+        _gateway.Platform.Input.Type("x\n");
+        _gateway.Platform.Step();
+
+        Assert.Equal(NameRules.TOO_SHORT, Menu.errorText!.text);
+        Assert.False(Menu.playerName!.isFocused);
+    }
+
+    [Fact]
+    public void A_long_name_is_clipped_to_the_field_and_shows_its_end()
+    {
+        Menu.UsernamePanelOpen();
+        InputField field = Menu.playerName!;
+        Text typed = field.textComponent!;
+        TextAnchor resting = typed.alignment;
+        Assert.NotNull(field.GetComponent<RectMask2D>());
+
+        field.text = new string('W', 60);
+        _gateway.Platform.Step();
+        Assert.True(typed.preferredWidth > typed.rectTransform.rect.width);
+        Assert.Equal(TextAnchor.MiddleRight, typed.alignment);
+
+        field.text = "Ana";
+        _gateway.Platform.Step();
+        Assert.Equal(resting, typed.alignment);
     }
 }

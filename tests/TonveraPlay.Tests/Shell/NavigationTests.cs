@@ -17,7 +17,7 @@ public class NavigationTests : IDisposable
 
     private void Open(int index)
     {
-        Action[] handlers = [Menu.StoreOepn, Menu.LeaderboardOpen, Menu.ShowMainScreen, Menu.SocialOpen, Menu.PlayerProfileOpen];
+        Action[] handlers = [Menu.StoreOpen, Menu.LeaderboardOpen, Menu.ShowMainScreen, Menu.SocialOpen, Menu.PlayerProfileOpen];
         handlers[index]();
         _menu.Platform.Advance(0.3); // slides take 0.2 s
     }
@@ -38,7 +38,7 @@ public class NavigationTests : IDisposable
         for (int other = 0; other < 5; other++)
         {
             if (Strip[other] is not { } panel) continue;
-            Assert.Equal(other == index ? 0f : MainMenuController.ClosedX[other], panel.anchoredPosition.X, 1);
+            Assert.Equal(other == index ? 0f : MainMenuController.ClosedXOf(other), panel.anchoredPosition.X, 1);
         }
         Assert.False(Menu.navigationBarHarmonyImage!.ActiveSelf);
         Assert.False(Menu.navigationBarTonveraImage!.ActiveSelf);
@@ -56,7 +56,7 @@ public class NavigationTests : IDisposable
         Assert.Equal(MainMenuController.HOME, Menu.selectedMenuIndex);
         Assert.True(Menu.onMainScreen);
         Assert.True(Menu.mainPanel!.gameObject.ActiveSelf);
-        Assert.Equal(MainMenuController.ClosedX[MainMenuController.COMMUNITY], Menu.socialPanel!.anchoredPosition.X, 1);
+        Assert.Equal(MainMenuController.ClosedXOf(MainMenuController.COMMUNITY), Menu.socialPanel!.anchoredPosition.X, 1);
         Assert.Equal(MainMenuController.HOME, SelectedIcon());
         Assert.Equal(harmonyGlow, Menu.navigationBarHarmonyImage!.ActiveSelf);
         Assert.Equal(tonveraGlow, Menu.navigationBarTonveraImage!.ActiveSelf);
@@ -101,6 +101,10 @@ public class NavigationTests : IDisposable
         _menu.Platform.Advance(0.6);
         Assert.False(Menu.onMainScreen);
         Assert.True(Menu.settingsPanel!.gameObject.ActiveSelf);
+        // Open, the sheet rests where its layout puts it: flush with the canvas's right edge, no menu strip showing.
+        var sheet = (RectTransform)Menu.settingsPanel.GetChild(0);
+        Assert.Equal(Menu.settingsPanel.WorldRect.xMax, sheet.WorldRect.xMax, 1);
+        Assert.Equal(Menu.settingsPanel.WorldRect.x + 120, sheet.WorldRect.x, 1);
         Menu.CloseSettingsScreen();
         _menu.Platform.Advance(0.6);
         Assert.True(Menu.onMainScreen);
@@ -120,7 +124,7 @@ public class NavigationTests : IDisposable
         Assert.Equal(1, Prefs.GetInt("CurrentMode"));
         Assert.Same(_menu.Sound.switchToTonveraModeSFX, sfx.clip);
         Assert.True(Menu.tonveraModeButtonTonvera!.gameObject.ActiveSelf);
-        Assert.False(Menu.harmonyModeModeButton!.gameObject.ActiveSelf);
+        Assert.False(Menu.harmonyModeButton!.gameObject.ActiveSelf);
         Assert.True(Menu.navigationBarTonveraImage!.ActiveSelf);
     }
 
@@ -205,7 +209,7 @@ public class NavigationTests : IDisposable
         Assert.Equal(text, Menu.playerNotesText!.text);
     }
 
-    private sealed class Directory : TonveraPlay.Backend.ICommunityMenu, IAmbassadorDirectory
+    private sealed class Directory : ICommunityScreen
     {
         public int Opened { get; private set; }
 
@@ -216,5 +220,21 @@ public class NavigationTests : IDisposable
         public void RefreshFriendsButton() { }
 
         public void RefreshFriendsList() { }
+
+        public void RefreshUI() { }
+
+        public void ResetFriendSearch() { }
+
+        public void ResetAllFilters() { }
+
+        public void MainBGGold() { }
+
+        public void MainBGCyan() { }
+
+        public void CloseAmbassadorCard() { }
+
+        public void ResetAllGenreFilters() { }
+
+        public void SelectAmbassadorFilterGenre(string genreName) { }
     }
 }

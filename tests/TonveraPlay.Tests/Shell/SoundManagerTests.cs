@@ -24,7 +24,7 @@ public class SoundManagerTests : IDisposable
     [Fact]
     public void The_carousel_song_plays_twice_then_the_main_loop_fades_in()
     {
-        Prefs.SetInt(SoundManager.BG_SOUND_KEY, 1);
+        Prefs.SetInt(GamePrefs.Keys.BGSound, 1);
         _sound.PlaySong(_song);
         _p.Advance(1);
         Assert.Equal(0.5f, Song.volume, 1);
@@ -44,7 +44,7 @@ public class SoundManagerTests : IDisposable
     [Fact]
     public void Without_background_sound_the_song_source_falls_silent_after_the_second_play()
     {
-        Prefs.SetInt(SoundManager.BG_SOUND_KEY, 0);
+        Prefs.SetInt(GamePrefs.Keys.BGSound, 0);
         _sound.PlaySong(_song);
         _p.Advance(6.5);
         Assert.False(Song.isPlaying);
@@ -89,7 +89,7 @@ public class SoundManagerTests : IDisposable
     [Fact]
     public void Turning_background_sound_off_mutes_the_main_loop_but_not_a_carousel_song()
     {
-        Prefs.SetInt(SoundManager.BG_SOUND_KEY, 1);
+        Prefs.SetInt(GamePrefs.Keys.BGSound, 1);
         _sound.PlaySong(_song);
         _sound.MuteBGAudio(true);
         Assert.False(Song.mute);

@@ -25,15 +25,44 @@ public static class Mastering
     }
 
     /// <summary>Look-ahead peak limiter: the gain reaches its reduced value before the peak arrives.</summary>
-    public static void Limit(MonoBuffer buffer, float ceiling)
+    public static void Limit(MonoBuffer buffer, float ceiling) => LimitLinked(ceiling, buffer.Samples);
+
+    /// <summary>
+    /// Brings a stereo mix to <paramref name="targetLufs"/> integrated loudness with its sample peaks at or below
+    /// <paramref name="ceiling"/>: gain, then a limiter linked across both sides (so the band keeps its places),
+    /// measured again and the gain corrected until the loudness is within 0.05 LU.
+    /// </summary>
+    public static void MasterStereo(StereoBuffer mix, double targetLufs, float ceiling)
     {
-        float[] x = buffer.Samples;
+        RemoveDc(mix.Left);
+        RemoveDc(mix.Right);
+        double measured = mix.IntegratedLoudness();
+        if (double.IsNegativeInfinity(measured)) return;
+        double gainDb = targetLufs - measured;
+        StereoBuffer result = mix;
+        for (int round = 0; round < 8; round++)
+        {
+            result = mix.Copy();
+            result.Scale((float)Math.Pow(10, gainDb / 20));
+            LimitLinked(ceiling, result.Left.Samples, result.Right.Samples);
+            double error = targetLufs - result.IntegratedLoudness();
+            if (Math.Abs(error) < 0.05) break;
+            gainDb += error;
+        }
+        Array.Copy(result.Left.Samples, mix.Left.Samples, mix.Length);
+        Array.Copy(result.Right.Samples, mix.Right.Samples, mix.Length);
+    }
+
+    /// <summary>One gain for all channels, from the loudest of them at each sample.</summary>
+    private static void LimitLinked(float ceiling, params float[][] channels)
+    {
+        int n = channels[0].Length;
         int look = MonoBuffer.ToSample(0.004);
-        int n = x.Length;
         var need = new float[n];
         for (int i = 0; i < n; i++)
         {
-            float a = Math.Abs(x[i]);
+            float a = 0;
+            foreach (var x in channels) a = Math.Max(a, Math.Abs(x[i]));
             need[i] = a > ceiling ? ceiling / a : 1f;
         }
 
@@ -56,8 +85,7 @@ public static class Mastering
         {
             float target = minAhead[i];
             g += (target - g) * (target < g ? attack : release);
-            float y = x[i] * g;
-            x[i] = Math.Clamp(y, -ceiling, ceiling);
+            foreach (var x in channels) x[i] = Math.Clamp(x[i] * g, -ceiling, ceiling);
         }
     }
 

@@ -3,7 +3,7 @@ namespace TonveraPlay.ContentForge.Audio;
 /// <summary>A mono float signal at the content sample rate.</summary>
 public sealed class MonoBuffer
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
 
     public MonoBuffer(int length) => Samples = new float[length];
 

@@ -2,17 +2,17 @@ using OggVorbisEncoder;
 
 namespace TonveraPlay.ContentForge.Audio;
 
-/// <summary>Encodes mono buffers as Ogg Vorbis with a fixed stream serial, so the bytes are reproducible.</summary>
+/// <summary>Encodes mono and stereo buffers as Ogg Vorbis with a fixed stream serial, so the bytes are reproducible.</summary>
 public static class OggEncoder
 {
     private const int StreamSerial = 0x546F6E76;
     private const int Block = 1024;
 
     /// <summary>
-    /// Decoders drop the first half-block the encoder emits, so the signal is preceded by that many
-    /// zeros: decoded sample n is then exactly input sample n, and chart times match the audio.
+    /// Decoders drop the first half-block the encoder emits (1024 samples at 44.1 kHz), so the signal is
+    /// preceded by that many zeros: decoded sample n is then exactly input sample n, and chart times match the audio.
     /// </summary>
-    public const int DecoderSkip = 512;
+    public const int DecoderSkip = 1024;
 
     /// <summary>Decoded peak the encoded file may reach (-1 dBFS).</summary>
     public const float MaxDecodedPeak = 0.89f;
@@ -37,19 +37,40 @@ public static class OggEncoder
 
     private static float DecodedPeak(byte[] bytes)
     {
-        using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes), true);
-        var buf = new float[8192];
         float peak = 0;
-        int n;
-        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
-            for (int i = 0; i < n; i++) peak = Math.Max(peak, Math.Abs(buf[i]));
+        foreach (var ch in Decode(bytes))
+            foreach (float v in ch) peak = Math.Max(peak, Math.Abs(v));
         return peak;
     }
 
-    private static byte[] EncodeOnce(MonoBuffer buffer, float quality)
+    /// <summary>The decoded channels of an encoded file.</summary>
+    public static float[][] Decode(byte[] bytes)
+    {
+        using var reader = new NVorbis.VorbisReader(new MemoryStream(bytes), true);
+        int channels = reader.Channels;
+        var all = new List<float>();
+        var buf = new float[8192 * channels];
+        int n;
+        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0) all.AddRange(buf.AsSpan(0, n));
+        var result = new float[channels][];
+        int frames = all.Count / channels;
+        for (int c = 0; c < channels; c++)
+        {
+            result[c] = new float[frames];
+            for (int i = 0; i < frames; i++) result[c][i] = all[i * channels + c];
+        }
+        return result;
+    }
+
+    /// <summary>Encodes a stereo mix once (its level is the caller's: see <see cref="Mastering.MasterStereo"/>).</summary>
+    public static byte[] EncodeStereo(StereoBuffer mix, float quality) => EncodeOnce([mix.Left.Samples, mix.Right.Samples], quality);
+
+    private static byte[] EncodeOnce(MonoBuffer buffer, float quality) => EncodeOnce([buffer.Samples], quality);
+
+    private static byte[] EncodeOnce(float[][] channels, float quality)
     {
         using var output = new MemoryStream();
-        var info = VorbisInfo.InitVariableBitRate(1, MonoBuffer.SampleRate, quality);
+        var info = VorbisInfo.InitVariableBitRate(channels.Length, MonoBuffer.SampleRate, quality);
         var stream = new OggStream(StreamSerial);
         var comments = new Comments();
         comments.AddTag("ENCODER", "TonveraPlay.ContentForge");
@@ -59,14 +80,19 @@ public static class OggEncoder
         while (stream.PageOut(out OggPage page, true)) Write(output, page);
 
         var state = ProcessingState.Create(info);
-        var chunk = new float[1][];
-        chunk[0] = new float[Block];
-        float[] x = new float[buffer.Length + DecoderSkip];
-        Array.Copy(buffer.Samples, 0, x, DecoderSkip, buffer.Length);
-        for (int pos = 0; pos < x.Length; pos += Block)
+        var chunk = new float[channels.Length][];
+        var padded = new float[channels.Length][];
+        for (int c = 0; c < channels.Length; c++)
         {
-            int n = Math.Min(Block, x.Length - pos);
-            Array.Copy(x, pos, chunk[0], 0, n);
+            chunk[c] = new float[Block];
+            padded[c] = new float[channels[c].Length + DecoderSkip];
+            Array.Copy(channels[c], 0, padded[c], DecoderSkip, channels[c].Length);
+        }
+        int length = padded[0].Length;
+        for (int pos = 0; pos < length; pos += Block)
+        {
+            int n = Math.Min(Block, length - pos);
+            for (int c = 0; c < channels.Length; c++) Array.Copy(padded[c], pos, chunk[c], 0, n);
             state.WriteData(chunk, n, 0);
             Drain(state, stream, output);
         }

@@ -3,14 +3,18 @@ namespace TonveraPlay.ContentForge.Audio;
 /// <summary>A small club room: four feedback combs and two all-passes (Schroeder), mixed in lightly.</summary>
 public static class Room
 {
-    public static void Apply(MonoBuffer buffer, float wet)
+    /// <summary>Adds the room to one channel; <paramref name="spread"/> lengthens every delay line a little, so
+    /// the two sides of a stereo mix get rooms that differ and the mix opens up.</summary>
+    public static void Apply(MonoBuffer buffer, float wet, int spread = 0)
     {
         float[] x = buffer.Samples;
-        int[] combLen = [1116 / 2, 1188 / 2, 1277 / 2, 1356 / 2];
-        int[] apLen = [556 / 2, 441 / 2];
+        double scale = MonoBuffer.SampleRate / 44100.0;
+        int[] combLen = [1116, 1188, 1277, 1356];
+        int[] apLen = [556, 441];
         var outBuf = new float[x.Length];
-        foreach (int len in combLen)
+        foreach (int baseLen in combLen)
         {
+            int len = (int)Math.Round((baseLen + spread) * scale);
             var line = new float[len];
             int idx = 0;
             float damp = 0;
@@ -23,8 +27,9 @@ public static class Room
                 outBuf[i] += y * 0.25f;
             }
         }
-        foreach (int len in apLen)
+        foreach (int baseLen in apLen)
         {
+            int len = (int)Math.Round((baseLen + spread) * scale);
             var line = new float[len];
             int idx = 0;
             for (int i = 0; i < outBuf.Length; i++)
@@ -37,5 +42,12 @@ public static class Room
             }
         }
         for (int i = 0; i < x.Length; i++) x[i] += outBuf[i] * wet;
+    }
+
+    /// <summary>The room on both sides of a stereo mix, each side with its own delay lengths.</summary>
+    public static void Apply(StereoBuffer buffer, float wet)
+    {
+        Apply(buffer.Left, wet);
+        Apply(buffer.Right, wet, spread: 23);
     }
 }

@@ -17,6 +17,8 @@ public static class SeedForge
     {
         output.AddText("seed/ambassadors.json", J(AmbassadorRoster.All));
         output.AddText("seed/WeeklyQuests.json", J(QuestPlan.Quests));
+        output.AddText("seed/users.json", PlayerRoster.Users().ToJsonString() + "\n");
+        output.AddText("seed/leaderboard.json", PlayerRoster.Leaderboard().ToJsonString() + "\n");
         output.AddText("seed/gameData.json", J(new { latestVersion = LatestVersion }));
         output.AddText("seed/remote-config.json", J(new Dictionary<string, string> { ["DefaultSongName"] = DefaultSong }));
 

@@ -44,11 +44,11 @@ public sealed class BachataWriter : ScoreWriter
             return sec.Name == "outro" ? Chord.Minor(key) : set[(bar - sec.StartBar) % 4];
         }
 
-        var requinto = new Stem { LayerRef = "requinto", InstrumentRef = "requinto", LayerName = "Requinto Guitar", Voice = new PluckVoice(0.9f, 1.1), Pitched = true, Gain = 1.1f, ChartPriority = 1 };
-        var guitar = new Stem { LayerRef = "guitar", InstrumentRef = "guitar", LayerName = "Rhythm Guitar", Voice = new PluckVoice(0.55f, 1.6), Pitched = true, Gain = 0.75f, ChartPriority = 3 };
+        var requinto = new Stem { LayerRef = "requinto", InstrumentRef = "requinto", LayerName = "Requinto Guitar", Voice = new PluckVoice(0.9f, 1.1), Pitched = true, Pan = -0.1f, Gain = 1.1f, ChartPriority = 1 };
+        var guitar = new Stem { LayerRef = "guitar", InstrumentRef = "guitar", LayerName = "Rhythm Guitar", Voice = new PluckVoice(0.55f, 1.6), Pitched = true, Pan = 0.5f, Gain = 0.75f, ChartPriority = 3 };
         var bass = new Stem { LayerRef = "bass", InstrumentRef = "bass", LayerName = "Bass Guitar", Voice = new BassVoice(0.6), Monophonic = true, Gain = 0.75f, ChartPriority = 4 };
-        var bongo = new Stem { LayerRef = "bongo", InstrumentRef = "bongo", LayerName = "Bongos", Voice = new DrumVoice(DrumKind.Bongo), Gain = 0.55f, ChartPriority = 5, Lanes = ByBeat(3, 2, 1, 2) };
-        var guira = new Stem { LayerRef = "guira", InstrumentRef = "guira", LayerName = "Güira", Voice = new DrumVoice(DrumKind.Guira), Gain = 0.45f, ChartPriority = 6, Lanes = ByBeat(1, 2, 3, 2) };
+        var bongo = new Stem { LayerRef = "bongo", InstrumentRef = "bongo", LayerName = "Bongos", Voice = new DrumVoice(DrumKind.Bongo), Pan = -0.45f, Gain = 0.55f, ChartPriority = 5, Lanes = ByBeat(3, 2, 1, 2) };
+        var guira = new Stem { LayerRef = "guira", InstrumentRef = "guira", LayerName = "Güira", Voice = new DrumVoice(DrumKind.Guira), Pan = 0.6f, Gain = 0.45f, ChartPriority = 6, Lanes = ByBeat(1, 2, 3, 2) };
         var beat = new Stem
         {
             LayerRef = "beat", InstrumentRef = "drums", LayerName = "Beat",

@@ -43,9 +43,9 @@ public sealed class KizombaWriter : ScoreWriter
             Gain = 0.75f, ChartPriority = 2, Lanes = ByStroke(1, 3, 2),
         };
         var bass = new Stem { LayerRef = "synthbass", InstrumentRef = "synthbass", LayerName = "Synth Bass", Voice = new SynthBassVoice(), Monophonic = true, Gain = 0.75f, ChartPriority = 3 };
-        var pad = new Stem { LayerRef = "pad", InstrumentRef = "pad", LayerName = "Synth Pad", Voice = new PadVoice(), Pitched = true, Gain = 0.5f, ChartPriority = 4 };
-        var shaker = new Stem { LayerRef = "shaker", InstrumentRef = "shaker", LayerName = "Shaker", Voice = new DrumVoice(DrumKind.Shaker), Gain = 0.6f, MinChartVelocity = 0.5f, InMixChart = false, ChartPriority = 6, Lanes = ByBeat(1, 2, 3, 2) };
-        var lead = new Stem { LayerRef = "lead", InstrumentRef = "lead", LayerName = "Lead Synth", Voice = new LeadVoice(), Monophonic = true, Gain = 0.7f, ChartPriority = 1 };
+        var pad = new Stem { LayerRef = "pad", InstrumentRef = "pad", LayerName = "Synth Pad", Voice = new PadVoice(), Pitched = true, Pan = -0.35f, Gain = 0.5f, ChartPriority = 4 };
+        var shaker = new Stem { LayerRef = "shaker", InstrumentRef = "shaker", LayerName = "Shaker", Voice = new DrumVoice(DrumKind.Shaker), Pan = 0.55f, Gain = 0.6f, MinChartVelocity = 0.5f, InMixChart = false, ChartPriority = 6, Lanes = ByBeat(1, 2, 3, 2) };
+        var lead = new Stem { LayerRef = "lead", InstrumentRef = "lead", LayerName = "Lead Synth", Voice = new LeadVoice(), Monophonic = true, Pan = 0.05f, Gain = 0.7f, ChartPriority = 1 };
         score.Stems.AddRange([beat, bass, pad, shaker, lead]);
 
         // Kick on the tresillo (1, the and of 2, 4), clap on 2 and 4, a rim on the last sixteenth in busier songs.

@@ -38,14 +38,14 @@ public sealed class SalsaWriter : ScoreWriter
         Chord ChordOf(int bar) => chords[bar % 4];
         bool IsLastBar(Section s, int i) => i == s.Bars - 1;
 
-        var clave = new Stem { LayerRef = "clave", InstrumentRef = "clave", LayerName = "Clave", Voice = new DrumVoice(DrumKind.Clave), Gain = 0.45f, ChartPriority = 3, Lanes = ByBeat(1, 2, 3, 2) };
-        var congas = new Stem { LayerRef = "congas", InstrumentRef = "congas", LayerName = "Congas", Voice = new DrumVoice(DrumKind.Conga), Gain = 0.6f, MinChartVelocity = 0.7f, ChartPriority = 5, Lanes = ByStroke(2, 1, 3, 3) };
-        var timbales = new Stem { LayerRef = "timbales", InstrumentRef = "timbales", LayerName = "Timbales", Voice = new DrumVoice(DrumKind.Timbales), Gain = 0.55f, ChartPriority = 7, Lanes = ByBeat(3, 2, 1, 2) };
-        var cowbell = new Stem { LayerRef = "cowbell", InstrumentRef = "cowbell", LayerName = "Cowbell", Voice = new DrumVoice(DrumKind.Cowbell), Gain = 0.3f, ChartPriority = 8, Lanes = ByBeat(1, 2, 3, 2) };
-        var piano = new Stem { LayerRef = "piano", InstrumentRef = "piano", LayerName = "Piano", Voice = new PianoVoice(), Pitched = true, Gain = 0.65f, ChartPriority = 2 };
+        var clave = new Stem { LayerRef = "clave", InstrumentRef = "clave", LayerName = "Clave", Voice = new DrumVoice(DrumKind.Clave), Pan = -0.6f, Gain = 0.45f, ChartPriority = 3, Lanes = ByBeat(1, 2, 3, 2) };
+        var congas = new Stem { LayerRef = "congas", InstrumentRef = "congas", LayerName = "Congas", Voice = new DrumVoice(DrumKind.Conga), Pan = 0.45f, Gain = 0.6f, MinChartVelocity = 0.7f, ChartPriority = 5, Lanes = ByStroke(2, 1, 3, 3) };
+        var timbales = new Stem { LayerRef = "timbales", InstrumentRef = "timbales", LayerName = "Timbales", Voice = new DrumVoice(DrumKind.Timbales), Pan = -0.35f, Gain = 0.55f, ChartPriority = 7, Lanes = ByBeat(3, 2, 1, 2) };
+        var cowbell = new Stem { LayerRef = "cowbell", InstrumentRef = "cowbell", LayerName = "Cowbell", Voice = new DrumVoice(DrumKind.Cowbell), Pan = 0.3f, Gain = 0.3f, ChartPriority = 8, Lanes = ByBeat(1, 2, 3, 2) };
+        var piano = new Stem { LayerRef = "piano", InstrumentRef = "piano", LayerName = "Piano", Voice = new PianoVoice(), Pitched = true, Pan = -0.25f, Gain = 0.65f, ChartPriority = 2 };
         var bass = new Stem { LayerRef = "bass", InstrumentRef = "bass", LayerName = "Bass", Voice = new BassVoice(1.0), Monophonic = true, Gain = 0.9f, ChartPriority = 4 };
-        var brass = new Stem { LayerRef = "brass", InstrumentRef = "brass", LayerName = "Trumpet, Saxophone & Trombone", Voice = new BrassVoice(), Pitched = true, Gain = 0.55f, ChartPriority = 1 };
-        var beat = new Stem { LayerRef = "beat", InstrumentRef = "maracas", LayerName = "Beat", Voice = new DrumVoice(DrumKind.Maracas), Gain = 0.7f, ChartPriority = 6, MinChartVelocity = 0.5f, Lanes = ByBeat(1, 2, 3, 2) };
+        var brass = new Stem { LayerRef = "brass", InstrumentRef = "brass", LayerName = "Trumpet, Saxophone & Trombone", Voice = new BrassVoice(), Pitched = true, Pan = 0.15f, Gain = 0.55f, ChartPriority = 1 };
+        var beat = new Stem { LayerRef = "beat", InstrumentRef = "maracas", LayerName = "Beat", Voice = new DrumVoice(DrumKind.Maracas), Pan = 0.55f, Gain = 0.7f, ChartPriority = 6, MinChartVelocity = 0.5f, Lanes = ByBeat(1, 2, 3, 2) };
         score.Stems.AddRange([clave, congas, timbales, cowbell, piano, bass, brass, beat]);
 
         // 2-3 son clave over two bars.

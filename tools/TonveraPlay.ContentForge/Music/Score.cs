@@ -43,6 +43,9 @@ public sealed class Stem
     public required IVoice Voice { get; init; }
     public float Gain { get; init; } = 1f;
 
+    /// <summary>Place in the stereo mix: −1 left, 0 centre, 1 right.</summary>
+    public float Pan { get; init; }
+
     /// <summary>Order in which the mix chart takes this stem's notes (lower first).</summary>
     public int ChartPriority { get; init; } = 5;
 

@@ -11,8 +11,11 @@ namespace TonveraPlay.ContentForge.Music;
 /// </summary>
 public static class SongForge
 {
-    public const float MixQuality = 0.2f;
+    /// <summary>Layers of dark instruments lose nothing they have at the smallest setting; bright percussion
+    /// keeps its top octave only at a higher one (below it the encoder cuts everything above 16 kHz).</summary>
     public const float LayerQuality = 0.1f;
+    public const float BrightLayerQuality = 0.6f;
+    private static readonly HashSet<string> BrightInstruments = ["guira", "shaker", "maracas"];
     public const double PreviewSeconds = 18.0;
 
     public static SongRecord? Build(SongPlan plan, ContentFiles output)
@@ -24,13 +27,15 @@ public static class SongForge
         if (plan.IsTutorial)
         {
             string dir = $"AllSongsLayers/_tutorial/{plan.Ref}/";
-            output.Add(dir + plan.Ref + ".ogg", OggEncoder.Encode(song.Mix, MixQuality));
+            output.Add(dir + plan.Ref + ".ogg", SongMaster.MasterAndEncode(song.Mix).Bytes);
             output.AddText(dir + plan.Ref + ".json", ChartJson.Write(ChartMaker.MixChart(score, 0, author)));
             return null;
         }
 
-        output.Add($"cloud-files/songs/{plan.Ref}.ogg", OggEncoder.Encode(song.Mix, MixQuality));
-        output.Add($"cloud-files/songs/{plan.Ref}-preview.ogg", OggEncoder.Encode(Preview(score, song.Mix), MixQuality));
+        var full = SongMaster.MasterAndEncode(song.Mix);
+        output.Add($"cloud-files/songs/{plan.Ref}.ogg", full.Bytes);
+        // The preview is cut from the mix and brought to the loudness of the song it stands for.
+        output.Add($"cloud-files/songs/{plan.Ref}-preview.ogg", SongMaster.MasterAndEncode(Preview(score, song.Mix), full.Lufs).Bytes);
         string charts = $"AllSongsLayers/{plan.Ref}/{plan.Ref}";
         output.AddText(charts + "-mix.json", ChartJson.Write(ChartMaker.MixChart(score, plan.Difficulty, author)));
 
@@ -41,7 +46,7 @@ public static class SongForge
             {
                 var chart = ChartMaker.LayerChart(score, stem, plan.Difficulty, author);
                 output.AddText($"{charts}-{stem.LayerRef}.json", ChartJson.Write(chart));
-                output.Add($"cloud-files/songs/{plan.Ref}-{stem.LayerRef}.ogg", OggEncoder.Encode(song.Stems[stem.LayerRef], LayerQuality));
+                output.Add($"cloud-files/songs/{plan.Ref}-{stem.LayerRef}.ogg", OggEncoder.Encode(song.Stems[stem.LayerRef], BrightInstruments.Contains(stem.InstrumentRef) ? BrightLayerQuality : LayerQuality));
                 layers2.Add(new LayerRecord(stem.LayerRef == "beat" ? "Master the Rhythm" : stem.LayerName, stem.LayerRef, (int)chart.StartTime, (int)Math.Ceiling(chart.EndTime)));
             }
         }
@@ -49,7 +54,7 @@ public static class SongForge
     }
 
     /// <summary>The preview: the first chorus (or the verse), faded in and out.</summary>
-    public static MonoBuffer Preview(Score score, MonoBuffer mix)
+    public static StereoBuffer Preview(Score score, StereoBuffer mix)
     {
         var section = score.Sections.FirstOrDefault(s => s.Name is "chorus" or "coro") ?? score.Sections[Math.Min(1, score.Sections.Count - 1)];
         double start = score.TimeOfBar(section.StartBar) - 0.3;

@@ -2,13 +2,12 @@ using TonveraPlay.ContentForge.Audio;
 
 namespace TonveraPlay.ContentForge.Music;
 
-/// <summary>The audio of one song: every stem on its own and the mastered mix.</summary>
-public sealed record RenderedSong(Score Score, IReadOnlyDictionary<string, MonoBuffer> Stems, MonoBuffer Mix);
+/// <summary>The audio of one song: every stem on its own (mono, mastered) and the stereo mix (not yet mastered: see <see cref="SongMaster"/>).</summary>
+public sealed record RenderedSong(Score Score, IReadOnlyDictionary<string, MonoBuffer> Stems, StereoBuffer Mix);
 
 /// <summary>Plays a score through its voices. Stems render in parallel; each has its own seeded noise.</summary>
 public static class SongRenderer
 {
-    public const double MixRmsDb = -17.0;
     public const double StemRmsDb = -21.0;
 
     /// <summary>A player lifts the old note this long before the next attack.</summary>
@@ -67,10 +66,9 @@ public static class SongRenderer
         var raw = new MonoBuffer[score.Stems.Count];
         Parallel.For(0, score.Stems.Count, i => raw[i] = RenderStem(score, score.Stems[i], seed));
 
-        var mix = MonoBuffer.OfSeconds(score.Seconds);
-        for (int i = 0; i < raw.Length; i++) mix.MixIn(raw[i], score.Stems[i].Gain);
+        var mix = StereoBuffer.OfSeconds(score.Seconds);
+        for (int i = 0; i < raw.Length; i++) mix.MixIn(raw[i], score.Stems[i].Gain, score.Stems[i].Pan);
         Room.Apply(mix, 0.12f);
-        Mastering.Master(mix, MixRmsDb);
 
         var stems = new Dictionary<string, MonoBuffer>();
         for (int i = 0; i < raw.Length; i++)

@@ -6,7 +6,8 @@ namespace TonveraPlay.ContentForge.Sounds;
 /// <summary>Every interface sound and menu music loop, by file name under content/sounds/, with its use.</summary>
 public static class SoundForge
 {
-    public const float Quality = 0.3f;
+    /// <summary>The encoder writes mono 44.1 kHz files at 0.2 to 0.5 that the decoder rejects; 0.6 is safe.</summary>
+    public const float Quality = 0.6f;
 
     public sealed record Sound(string File, string Use, Func<MonoBuffer> Make);
 
@@ -96,7 +97,7 @@ public static class SoundForge
         var encoded = new byte[All.Count][];
         Parallel.For(0, All.Count, i => encoded[i] = OggEncoder.Encode(All[i].Make(), Quality));
         for (int i = 0; i < All.Count; i++) output.Add("sounds/" + All[i].File, encoded[i]);
-        var md = new System.Text.StringBuilder("# Sounds\n\nInterface sounds and menu music, made by the content tool (`tools/TonveraPlay.ContentForge`, `Sounds/SoundForge.cs`). Mono Ogg Vorbis, 22050 Hz.\n\n| file | use |\n|---|---|\n");
+        var md = new System.Text.StringBuilder("# Sounds\n\nInterface sounds and menu music, made by the content tool (`tools/TonveraPlay.ContentForge`, `Sounds/SoundForge.cs`). Mono Ogg Vorbis, 44100 Hz.\n\n| file | use |\n|---|---|\n");
         foreach (var s in All) md.Append("| `").Append(s.File).Append("` | ").Append(s.Use).Append(" |\n");
         output.AddText("sounds/README.md", md.ToString());
     }

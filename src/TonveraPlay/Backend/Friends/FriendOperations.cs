@@ -6,9 +6,12 @@ namespace TonveraPlay.Backend;
 /// <summary>
 /// The friend side of the database gateway. A relation between two players is kept on both records
 /// (<c>friends</c>, <c>friendRequestsSent</c>, <c>friendRequestsReceived</c>, each a map of user id to true);
-/// every operation writes the player's own side first, then the other player's, one step after the
-/// other, with no transaction and no roll-back: a failed step ends the operation with false and leaves
-/// the earlier steps in place. The record in memory is never touched; it catches up at the next data load.
+/// sending, declining, cancelling and removing write the player's own side first, then the other player's,
+/// one step after the other, with no transaction and no roll-back: a failed step ends the operation with false
+/// and leaves the earlier steps in place. Accepting is one multi-path update (both friend entries and both
+/// request removals, stored together or not at all), since the store lets the other player's friend entry be
+/// written only while that player's request is still there. The record in memory is never touched; it
+/// catches up at the next data load.
 /// </summary>
 public sealed class FriendOperations
 {
@@ -41,6 +44,9 @@ public sealed class FriendOperations
         new(Side.Own, REQUESTS_RECEIVED, false), new(Side.Other, REQUESTS_SENT, false),
         new(Side.Own, FRIENDS, true), new(Side.Other, FRIENDS, true),
     ];
+
+    /// <summary>Operations whose steps go to the store as one update.</summary>
+    private static readonly HashSet<Step[]> OneUpdate = [AcceptSteps];
 
     private static readonly Step[] DeclineSteps = [new(Side.Own, REQUESTS_RECEIVED, false), new(Side.Other, REQUESTS_SENT, false)];
     private static readonly Step[] CancelSteps = [new(Side.Own, REQUESTS_SENT, false), new(Side.Other, REQUESTS_RECEIVED, false)];
@@ -92,7 +98,7 @@ public sealed class FriendOperations
     /// Every player whose tag is exactly <paramref name="playerTagToFind"/>, as a map of user id to record;
     /// a snapshot without a value when nobody has it, null when the search failed.
     /// </summary>
-    public async Task<DataSnapshot?> SearchUserToaAdd(string playerTagToFind)
+    public async Task<DataSnapshot?> SearchUserToAdd(string playerTagToFind)
     {
         try
         {
@@ -114,15 +120,23 @@ public sealed class FriendOperations
             string uid = SignedInUid();
             // The id comes from another player's data or a search: it must name one record, nothing above or below it.
             CloudPath.ValidateKey(friendId);
+            if (friendId == uid) throw new InvalidOperationException("a player has no friend relation with themself");
             if (mustHaveReceivedRequest)
             {
                 var request = await _database().GetAsync(PathOf(uid, REQUESTS_RECEIVED, friendId));
                 if (request.Value is not true) throw new InvalidOperationException($"no friend request from {friendId} was received");
             }
-            foreach (var step in steps)
+            var writes = steps.Select(step => new KeyValuePair<string, object?>(
+                step.Owner == Side.Own ? PathOf(uid, step.Map, friendId) : PathOf(friendId, step.Map, uid), step.Set ? true : null)).ToList();
+            if (OneUpdate.Contains(steps))
             {
-                string path = step.Owner == Side.Own ? PathOf(uid, step.Map, friendId) : PathOf(friendId, step.Map, uid);
-                await _database().GetReference(path).SetValueAsync(step.Set ? true : null);
+                // Accepting one's own request names the same friend entry twice.
+                await _database().RootReference.UpdateChildrenAsync(writes.DistinctBy(w => w.Key));
+                return true;
+            }
+            foreach ((string path, object? value) in writes)
+            {
+                await _database().GetReference(path).SetValueAsync(value);
             }
             return true;
         }

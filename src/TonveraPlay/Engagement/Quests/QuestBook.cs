@@ -31,7 +31,7 @@ public static class QuestBook
         Bind<earnxpoints>("Earn X points in one song"),
         Bind<HitXAccuracyOnXSongs>("Reach 90% on X songs"),
         Bind<AddFriendInTheApp>("Add a friend"),
-        Bind<PlayInsturmentDetective>("Name the instruments of a song"),
+        Bind<PlayInstrumentDetective>("Name the instruments of a song"),
         Bind<UseSoloButtonQuest>("Use the solo button"),
         // Block 3.
         Bind<PlaySameSongXTime>("Play the same song X times"),
@@ -62,7 +62,7 @@ public static class QuestBook
         [nameof(TryDifficultSong)] = Bind<TryDifficultSong>,
         [nameof(ClaimDailyReward)] = Bind<ClaimDailyReward>,
         [nameof(EditProfileQuest)] = Bind<EditProfileQuest>,
-        [nameof(PlayInsturmentDetective)] = Bind<PlayInsturmentDetective>,
+        ["PlayInsturmentDetective"] = Bind<PlayInstrumentDetective>, // the content names it with this old spelling
         [nameof(SyncAudioQuest)] = Bind<SyncAudioQuest>,
         [nameof(TestInstrumentLibrary)] = Bind<TestInstrumentLibrary>,
         [nameof(UseSoloButtonQuest)] = Bind<UseSoloButtonQuest>,
@@ -91,7 +91,8 @@ public static class QuestBook
             if (book.Count > 0) return book;
             Log.Warning($"Quest bindings '{relativePath}' are empty; using the built-in positions.");
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException)
+        // A wrong shape (an object for the list, a number for a name) throws InvalidOperationException.
+        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
         {
             Log.Error($"Quest bindings '{relativePath}' could not be read; using the built-in positions: {ex.Message}");
         }

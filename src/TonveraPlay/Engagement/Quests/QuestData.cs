@@ -6,8 +6,8 @@ namespace TonveraPlay.Engagement;
 /// </summary>
 public sealed class QuestData
 {
-    /// <summary>The application's one quest data object (what the menus wire in).</summary>
-    public static QuestData Shared { get; } = new();
+    /// <summary>The quest data of this engine runtime (what the menus wire in); two runtimes never share it.</summary>
+    public static QuestData Shared => Engine.EngineRuntime.Current.Owned<QuestData>();
 
     public List<QuestDataset> questDatasets { get; set; } = new();
 }

@@ -5,8 +5,7 @@ namespace TonveraPlay.Engagement;
 /// <summary>Keeps the quest rows in the preference store under <see cref="SAVE_KEY"/>.</summary>
 public static class QuestDataSaver
 {
-    public const string SAVE_KEY = "QuestDataSave";
-    public const string NEW_QUEST_KEY = "NewQuestReached";
+    public const string SAVE_KEY = GamePrefs.Keys.QuestDataSave;
 
     /// <summary>Stores the rows, marks a new quest for the badge and raises <see cref="StaticQuest.PopforNewQuest"/>.</summary>
     public static void Save(QuestData? data)
@@ -17,8 +16,8 @@ public static class QuestDataSaver
             return;
         }
         StoredJson.Write(SAVE_KEY, data);
-        Prefs.SetInt(NEW_QUEST_KEY, 1);
-        Prefs.Save();
+        GamePrefs.NewQuestReached = true;
+        GamePrefs.Save();
         Log.Info("QuestDataSaver: Quest data saved.");
         StaticQuest.RaisePopforNewQuest();
     }
@@ -32,7 +31,7 @@ public static class QuestDataSaver
             Log.Error("QuestDataSaver: Target QuestData is null.");
             return false;
         }
-        if (!Prefs.HasKey(SAVE_KEY))
+        if (!GamePrefs.Has(SAVE_KEY))
         {
             Log.Warning("QuestDataSaver: No saved quest data found.");
             return false;
@@ -50,7 +49,7 @@ public static class QuestDataSaver
     /// <summary>Forgets the stored rows.</summary>
     public static void ClearSave()
     {
-        Prefs.DeleteKey(SAVE_KEY);
+        GamePrefs.Delete(SAVE_KEY);
         Log.Info("QuestDataSaver: Quest save cleared.");
     }
 }

@@ -27,18 +27,7 @@ public static class QuestPeriod
     /// The stored date, or null when the text is not a date. Reads the form written by <see cref="Format"/>,
     /// any other invariant date and time text, and a date written in the device's own culture.
     /// </summary>
-    public static DateTime? Parse(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        text = text.Trim();
-        if (DateTime.TryParseExact(text, STORED_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exact))
-            return exact;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.RoundtripKind, out var invariant))
-            return invariant;
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out var local))
-            return local;
-        return null;
-    }
+    public static DateTime? Parse(string? text) => StoredDates.Parse(text);
 
     /// <summary>A new period has begun when nothing readable is stored or the reset date is past the stored one.
     /// A stored date later than the reset date (a clock set back) starts none.</summary>

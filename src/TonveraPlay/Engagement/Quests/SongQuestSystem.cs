@@ -10,7 +10,7 @@ namespace TonveraPlay.Engagement;
 /// </summary>
 public static class SongQuestSystem
 {
-    public const string SAVE_KEY = "SongQuestSystem_Save";
+    public const string SAVE_KEY = GamePrefs.Keys.SongQuestSystemSave;
     public const float MASTERED_PERCENTAGE = 70f;
 
     /// <summary>The stored form: the counters in order of first run.</summary>
@@ -60,12 +60,12 @@ public static class SongQuestSystem
     public static bool HasPlayedBackToBack(string songName, int number) => Find(songName) is { } c && c.BackToBackCounter >= number;
 
     /// <summary>Runs of the song at 70 % or more.</summary>
-    public static int Get95ScoreCount(string songName) => Find(songName)?._95scoreCount ?? 0;
+    public static int Get70ScoreCount(string songName) => Find(songName)?._95scoreCount ?? 0;
 
     public static void Save()
     {
         StoredJson.Write(SAVE_KEY, new SongCounterListWrapper { list = count });
-        Prefs.Save();
+        GamePrefs.Save();
     }
 
     /// <summary>Reads the stored counters; absent or unreadable ones mean none.</summary>
@@ -73,7 +73,7 @@ public static class SongQuestSystem
     {
         _loadedIn = EngineRuntime.Current;
         _count = new List<SongCounter>();
-        if (!Prefs.HasKey(SAVE_KEY)) return;
+        if (!GamePrefs.Has(SAVE_KEY)) return;
         var stored = StoredJson.Read<SongCounterListWrapper>(SAVE_KEY, "SongQuestSystem",
             w => w.list is null || w.list.TrueForAll(c => c is not null && c.SongName is not null));
         if (stored is null) return;

@@ -11,14 +11,13 @@ internal static class StoredJson
 {
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
-    public static void Write<T>(string key, T value) => Prefs.SetString(key, JsonSerializer.Serialize(value, Options));
+    public static void Write<T>(string key, T value) => GamePrefs.SetJson(key, JsonSerializer.Serialize(value, Options));
 
     /// <summary>The record under <paramref name="key"/>; null when the key is absent or its value is not
     /// JSON of that shape or fails <paramref name="isWhole"/> (then a warning names <paramref name="owner"/>).</summary>
     public static T? Read<T>(string key, string owner, Func<T, bool> isWhole) where T : class
     {
-        if (!Prefs.HasKey(key)) return null;
-        string json = Prefs.GetString(key, "");
+        if (GamePrefs.Json(key) is not { } json) return null;
         try
         {
             var value = JsonSerializer.Deserialize<T>(json, Options);

@@ -11,9 +11,6 @@ namespace TonveraPlay.Engagement;
 /// </summary>
 public sealed class WeekQuestManager : Component
 {
-    public const string LAST_WEEK_KEY = "LastActiveWeek";
-    public const string LAST_DAY_KEY = "LastActiveDay";
-    public const string LAST_RESET_DATE_KEY = "LastResetDate";
 
     private static WeekQuestManager? _instance;
     private static WeekQuestManager? _newest;
@@ -86,7 +83,7 @@ public sealed class WeekQuestManager : Component
         StartPeriod();
         SongQuestSystem.Load();
 
-        if (Prefs.HasKey(QuestDataSaver.SAVE_KEY) && QuestDataSaver.Load(questData)) MapSlots(buildRows: false);
+        if (GamePrefs.Has(GamePrefs.Keys.QuestDataSave) && QuestDataSaver.Load(questData)) MapSlots(buildRows: false);
         else MapSlots(buildRows: true);
         MapBindings();
         StartInit();
@@ -94,9 +91,8 @@ public sealed class WeekQuestManager : Component
 
     private void StartPeriod()
     {
-        string indexKey = dailyQuestMode ? LAST_DAY_KEY : LAST_WEEK_KEY;
         string unit = dailyQuestMode ? "day" : "week";
-        currentPeriodIndex = Prefs.GetInt(indexKey, 0);
+        currentPeriodIndex = GamePrefs.QuestPeriodIndex(dailyQuestMode);
 
         var resetDate = QuestPeriod.ResetDate(dailyQuestMode, useLocalTime);
         bool newPeriod;
@@ -109,11 +105,10 @@ public sealed class WeekQuestManager : Component
         else
         {
             DateTime? stored = null;
-            if (Prefs.HasKey(LAST_RESET_DATE_KEY))
+            if (GamePrefs.LastResetDate is { } text)
             {
-                string text = Prefs.GetString(LAST_RESET_DATE_KEY, "");
                 stored = QuestPeriod.Parse(text);
-                if (stored is null) Log.Warning($"WeekQuestManager: the stored {LAST_RESET_DATE_KEY} '{text}' is not a date; a new period starts.");
+                if (stored is null) Log.Warning($"WeekQuestManager: the stored {GamePrefs.Keys.LastResetDate} '{text}' is not a date; a new period starts.");
             }
             newPeriod = QuestPeriod.HasNewPeriodBegun(resetDate, stored);
         }
@@ -122,9 +117,9 @@ public sealed class WeekQuestManager : Component
         {
             currentPeriodIndex++;
             ResetQuestStates();
-            Prefs.SetInt(indexKey, currentPeriodIndex);
-            Prefs.SetString(LAST_RESET_DATE_KEY, QuestPeriod.Format(resetDate));
-            Prefs.Save();
+            GamePrefs.SetQuestPeriodIndex(dailyQuestMode, currentPeriodIndex);
+            GamePrefs.LastResetDate = QuestPeriod.Format(resetDate);
+            GamePrefs.Save();
             Log.Info(dailyQuestMode
                 ? $"🗓️ New day detected! Day index: {currentPeriodIndex}"
                 : $"🗓️ New week detected! Week index: {currentPeriodIndex}");
@@ -137,10 +132,10 @@ public sealed class WeekQuestManager : Component
 
     private void ResetQuestStates()
     {
-        Prefs.DeleteKey(QuestDataSaver.SAVE_KEY);
-        Prefs.DeleteKey(SongQuestSystem.SAVE_KEY);
-        for (int slot = 0; slot < questsPerPeriod; slot++) Prefs.DeleteKey(WeeklyQuestLayout.StateKeyFor(slot));
-        Prefs.Save();
+        GamePrefs.Delete(GamePrefs.Keys.QuestDataSave);
+        GamePrefs.Delete(GamePrefs.Keys.SongQuestSystemSave);
+        for (int slot = 0; slot < questsPerPeriod; slot++) GamePrefs.Delete(GamePrefs.Keys.WeeklyQuestState(slot));
+        GamePrefs.Save();
         Log.Info("♻️ All quest states have been reset.");
     }
 

@@ -48,9 +48,23 @@ public static class ChartStore
         return Parse(text, Path.GetFileName(resourcePath));
     }
 
+    // Bounds of a playable chart, far above the catalogue's densest (290 notes over 84 s, 5 notes due within one
+    // second, 194 bpm, start up to 16 s into its clip, files up to 31,000 characters).
+    public const float MAX_SPAN_SECONDS = 900f;
+    public const float MAX_START_SECONDS = 3600f;
+    public const int MAX_NOTES = 5000;
+    public const int MAX_NOTES_PER_SECOND = 40;
+    public const int MAX_BPM = 1000;
+    public const int MAX_FILE_CHARACTERS = 4_000_000;
+
     /// <summary>A chart from its JSON text, or null with a log line saying why it was refused.</summary>
     public static SongItem? Parse(string json, string name)
     {
+        if (json.Length > MAX_FILE_CHARACTERS)
+        {
+            Log.Error($"Chart '{name}' is corrupt and was not loaded: it holds {json.Length} characters (at most {MAX_FILE_CHARACTERS})");
+            return null;
+        }
         StoredChart? stored;
         try
         {
@@ -117,20 +131,28 @@ public static class ChartStore
     private static string? Validate(StoredChart c)
     {
         if (c.notes is null) return "it has no note list";
-        if (c.bpm <= 0) return $"bpm {c.bpm} is not positive";
+        if (c.bpm <= 0 || c.bpm > MAX_BPM) return $"bpm {c.bpm} is not within 1..{MAX_BPM}";
         if (!float.IsFinite(c.startTime) || !float.IsFinite(c.endTime) || c.startTime < 0) return "its start or end time is not a valid time";
+        if (c.startTime > MAX_START_SECONDS) return $"it starts {c.startTime} s into its clip (at most {MAX_START_SECONDS})";
         if (c.endTime <= c.startTime) return $"it ends ({c.endTime}) before it starts ({c.startTime})";
+        float span = c.endTime - c.startTime;
+        if (span > MAX_SPAN_SECONDS) return $"it lasts {span} s (at most {MAX_SPAN_SECONDS})";
         if (c.speedModifier is { } s && (!float.IsFinite(s) || s <= 0)) return $"speedModifier {s} is not positive";
+        if (c.notes.Count > MAX_NOTES) return $"it has {c.notes.Count} notes (at most {MAX_NOTES})";
         float previous = float.NegativeInfinity;
+        int windowStart = 0;
         for (int i = 0; i < c.notes.Count; i++)
         {
             var n = c.notes[i];
             if (n is null) return $"note {i} is empty";
             if (!float.IsFinite(n.time) || !float.IsFinite(n.noteLength) || !float.IsFinite(n.beatLengthIndex) || !float.IsFinite(n.beatIndex))
                 return $"note {i} has a value that is not a number";
-            if (n.noteLength < 0) return $"note {i} has a negative length";
+            if (n.time < 0 || n.time > span) return $"note {i} is due at {n.time} s, outside the chart's 0..{span} s";
+            if (n.noteLength < 0 || n.noteLength > span) return $"note {i} has a length of {n.noteLength} s, outside 0..{span} s";
             if (n.time < previous) return $"note {i} is out of time order";
             previous = n.time;
+            while (c.notes[windowStart]!.time <= n.time - 1f) windowStart++;
+            if (i - windowStart + 1 > MAX_NOTES_PER_SECOND) return $"more than {MAX_NOTES_PER_SECOND} notes are due within one second at {n.time} s";
         }
         return null;
     }

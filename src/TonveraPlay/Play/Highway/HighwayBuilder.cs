@@ -7,7 +7,8 @@ namespace TonveraPlay.Play.Highway;
 /// Builds the highway object tree of the run scenes: a root with the song player and the track
 /// manager, three lanes "1", "2", "3" (each with its hit line, hit area, touch area and notes), the
 /// miss zone, the scoring system, the camera, the hit-effect pool, and the tap and hold templates
-/// (pictures from <c>pictures/notes/</c> when present, drawn shapes otherwise).
+/// (pictures from <c>pictures/notes/</c> when present, drawn shapes otherwise; hit sounds
+/// <c>sounds/hit-tap.ogg</c> and <c>sounds/hit-hold.ogg</c>).
 /// </summary>
 public static class HighwayBuilder
 {
@@ -148,6 +149,7 @@ public static class HighwayBuilder
         t.Tag = Note.TAG;
         var note = t.AddComponent<Note>();
         note.action = NoteAction.Tap;
+        note.hitSound = RunSounds.Get("hit-tap");
         note.killAnim = new NoteKillAnimation();
         var box = t.AddComponent<BoxCollider>();
         box.size = new Vector3(LANE_WIDTH * 0.8f, NOTE_HEIGHT, 1);
@@ -182,6 +184,7 @@ public static class HighwayBuilder
         t.Tag = Note.TAG;
         var note = t.AddComponent<Note>();
         note.action = NoteAction.LongPress;
+        note.hitSound = RunSounds.Get("hit-hold");
         note.noteLengthSizeOffset = HOLD_BODY_TRIM;
         var box = t.AddComponent<BoxCollider>();
         box.size = new Vector3(LANE_WIDTH * 0.8f, NOTE_HEIGHT, 1);
@@ -197,7 +200,7 @@ public static class HighwayBuilder
             var bodyBox = body.gameObject.AddComponent<BoxCollider>();
             bodyBox.center = new Vector3(0, 0.5f, 0);
             bodyBox.size = new Vector3(HOLD_BODY_WIDTH, 1f, 1);
-            body.gameObject.AddComponent<LongNoteDetecter>();
+            body.gameObject.AddComponent<LongNoteDetector>();
             bodies[i] = body;
             ends[i] = TemplatePart(t, "End" + Cap(LaneWords[i]), Vector3.Zero, new Vector2(LANE_WIDTH * 0.6f, NOTE_HEIGHT * 0.6f), LaneColors[i], "hold-end-" + LaneWords[i]);
             heads[i] = TemplatePart(t, "Head" + Cap(LaneWords[i]), Vector3.Zero, new Vector2(LANE_WIDTH * 0.85f, NOTE_HEIGHT), LaneColors[i], "hold-head-" + LaneWords[i]).gameObject;

@@ -25,7 +25,7 @@ public sealed class Note : Component, ITriggerListener
     public AudioClip? hitSound;
     public bool noHitSound;
 
-    public SpriteRenderer? applyNoteLenghtTarget;
+    public SpriteRenderer? applyNoteLengthTarget;
     public SpriteRenderer? longNoteTop;
     public float noteLengthSizeOffset;
 
@@ -67,7 +67,7 @@ public sealed class Note : Component, ITriggerListener
     internal void RaiseLongTouch() => onNoteLongTouch?.Invoke(this);
 
     /// <summary>The hold-note detector on the body, when this note has one.</summary>
-    public LongNoteDetecter? GetNoteDetecter() => applyNoteLenghtTarget?.GetComponent<LongNoteDetecter>();
+    public LongNoteDetector? GetNoteDetector() => applyNoteLengthTarget?.GetComponent<LongNoteDetector>();
 
     public void InitNoteLength(float length)
     {
@@ -83,7 +83,7 @@ public sealed class Note : Component, ITriggerListener
     /// <summary>Takes the body and top cap of the note's lane and stretches the body to the note's length.</summary>
     public void ModifyLongNote(SpriteRenderer body, SpriteRenderer? top)
     {
-        applyNoteLenghtTarget = body;
+        applyNoteLengthTarget = body;
         target_collider = body.GetComponent<BoxCollider>();
         canInit = false;
         float h = Stretch(noteLength);
@@ -93,7 +93,7 @@ public sealed class Note : Component, ITriggerListener
 
     private float Stretch(float length)
     {
-        var body = applyNoteLenghtTarget;
+        var body = applyNoteLengthTarget;
         if (canInit || body is null) return 0f;
         var bodySize = body.size;
         initValues[0] = new Vector3(bodySize, 0);
@@ -126,7 +126,7 @@ public sealed class Note : Component, ITriggerListener
     {
         bool wasStretched = !canInit;
         canInit = true;
-        var body = applyNoteLenghtTarget;
+        var body = applyNoteLengthTarget;
         if (body is null) return;
         if (wasStretched)
         {
@@ -134,7 +134,7 @@ public sealed class Note : Component, ITriggerListener
             if (target_collider is not null) { target_collider.center = initValues[1]; target_collider.size = initValues[2]; }
             if (m_collider is not null) { m_collider.center = initValues[3]; m_collider.size = initValues[4]; }
         }
-        var detector = GetNoteDetecter();
+        var detector = GetNoteDetector();
         if (detector is not null) detector.exitedLineArea = false;
     }
 
@@ -194,7 +194,7 @@ public sealed class Note : Component, ITriggerListener
 
     protected override void OnCloned(CloneMap map)
     {
-        applyNoteLenghtTarget = map.Map(applyNoteLenghtTarget);
+        applyNoteLengthTarget = map.Map(applyNoteLengthTarget);
         longNoteTop = map.Map(longNoteTop);
         target_collider = map.Map(target_collider);
         m_collider = map.Map(m_collider);

@@ -49,6 +49,8 @@ public sealed class NoteSprite : SpriteRenderer
         var centre = context.ToCanvas(new Vector2(p.X, p.Y));
         var pv = sprite?.pivot ?? pivot;
         var rect = new RectF(centre.X - px.X * pv.X, centre.Y - px.Y * (1 - pv.Y), px.X, px.Y);
+        bool turned = BeginTurn(context, centre);
         context.Renderer.FillRoundedRect(rect, MathF.Min(px.X, px.Y) * 0.3f, c with { a = c.a * context.Alpha });
+        if (turned) context.Renderer.PopRotation();
     }
 }

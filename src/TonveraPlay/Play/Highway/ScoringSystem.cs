@@ -99,7 +99,7 @@ public sealed class ScoringSystem : Component
     public void NoteHitPerfect() => NoteAccuracyUpdate("Perfect", 0, -1);
 
     /// <summary>An early judgement without a distance: a hold note let go too soon.</summary>
-    public void NoteHitMiss() => NoteAccuracyUpdate("Early", ACCURACY_EARLY, -1);
+    public void NoteHitEarly() => NoteAccuracyUpdate("Early", ACCURACY_EARLY, -1);
 
     /// <summary>A note that left the miss zone unhit.</summary>
     public void NoteMissed()

@@ -6,10 +6,18 @@ namespace TonveraPlay.Play.Highway;
 /// Plays one chart against one clip and keeps the song clock of the highway. The position is read
 /// afresh every frame from the audio clock (never summed from frame times):
 /// position = pitch × ((dsp − dspStartTime) − delay − pausedSpans − rewound).
+/// Starts and resumes are scheduled one device period ahead (<see cref="AudioSettings.startLead"/>) and
+/// that lead is counted in the clock, so position 0 is the moment the song's first sample is heard:
+/// <code>
+///   PlaySong at dsp d       d + lead: first sample heard
+///   ──────┼─────────────────────┼──────────────
+///   clock −lead ... rising ...  0
+///   ResumeSong at dsp r     r + lead: audio plays on
+///   clock held at the paused position until r + lead, then moves on with the audio
+/// </code>
 /// </summary>
 public sealed class SongManager : Component
 {
-    public const string IS_BT_CONNECTED_KEY = "IsBTConnected";
     public const float REWIND_SECONDS = 3f;
     public const float REWIND_SPEED = 4f;
     public const float FADE_OUT_SECONDS = 2f;
@@ -24,7 +32,7 @@ public sealed class SongManager : Component
 
     public float secPerBeat;
     public float songPosition = -1f;
-    public List<MidiNote> currnetNotes = new();
+    public List<MidiNote> currentNotes = new();
 
     public event Action<float>? onSongProgress;
     public event Action<float>? onSongProgressFill;
@@ -47,6 +55,9 @@ public sealed class SongManager : Component
 
     public double dspStartTime;
     public double dspPausedTime;
+
+    /// <summary>After a resume the clock stands at the paused position until the audio is heard again.</summary>
+    private double _clockHeldUntil;
     public double accumulatedPauseTime;
 
     public float songStartTime;
@@ -133,17 +144,19 @@ public sealed class SongManager : Component
 
         trackManager?.OverrideMapping(finalMidiMapping, null);
 
-        currnetNotes = songItem.GetNotes();
+        currentNotes = songItem.GetNotes();
         secPerBeat = 60f / songItem.bpm;
 
-        dspStartTime = AudioSettings.dspTime;
+        _clockHeldUntil = 0;
+        dspStartTime = ScheduleTime();
         if (audioSource is not null)
         {
             audioSource.volume = 1f;
             audioSource.pitch = songItem.speedModifier;
-            audioSource.PlayScheduled(AudioSettings.dspTime + delay);
+            // The start position first: once scheduled, the output thread may begin the voice at any moment.
             audioSource.time = (float)specificStartTime;
             audioSource.time = audioStartTime;
+            audioSource.PlayScheduled(dspStartTime + delay);
             dspStartTime -= specificStartTime;
         }
 
@@ -151,14 +164,27 @@ public sealed class SongManager : Component
         onSongStartPlay?.Invoke();
     }
 
+    /// <summary>The first output sample at least one device period from now: where a start or resume lands exactly.</summary>
+    private static double ScheduleTime()
+    {
+        double at = AudioSettings.dspTime + AudioSettings.startLead;
+        int rate = AudioSettings.outputSampleRate;
+        return rate > 0 ? Math.Ceiling(at * rate - 1e-6) / rate : at;
+    }
+
     // ---- the clock ----
 
     private float Pitch => audioSource?.pitch ?? 1f;
 
     /// <summary>The unsmoothed song position the audio clock gives now.</summary>
-    public float RawPosition()
+    public float RawPosition() => SongTimeAt(AudioSettings.dspTime);
+
+    /// <summary>The song position at an audio-clock time (a press's time stamp, say), on the same mapping as the clock.</summary>
+    public float SongTimeAt(double dspTime)
     {
-        double elapsed = AudioSettings.dspTime - dspStartTime - delay - accumulatedPauseTime - rewindSeconds;
+        if (songPaused) dspTime = Math.Min(dspTime, dspPausedTime);
+        else if (dspTime < _clockHeldUntil) dspTime = _clockHeldUntil;
+        double elapsed = dspTime - dspStartTime - delay - accumulatedPauseTime - rewindSeconds;
         return Pitch * (float)elapsed;
     }
 
@@ -179,12 +205,7 @@ public sealed class SongManager : Component
         if (!songPaused && songHasStarted)
         {
             float position = RawPosition();
-            if (Prefs.GetInt(IS_BT_CONNECTED_KEY, 0) == 1)
-            {
-                if (smoothedPosition == 0f) smoothedPosition = position;
-                smoothedPosition = position * smoothingFactor + (1f - smoothingFactor) * smoothedPosition;
-                position = smoothedPosition;
-            }
+            if (GamePrefs.IsBluetoothConnected) position = Smooth(position);
             songPosition = position;
             trackManager?.UpdateTrack(songPosition, secPerBeat);
             onSongProgress?.Invoke(songPosition);
@@ -204,9 +225,28 @@ public sealed class SongManager : Component
             songStartEventInvoked = false;
             onSongFinished?.Invoke();
             trackManager?.ClearAllTracks();
+            Prefs.SaveNow();
             if (looping) PlaySong(currentSongItem, 0, 0, null);
             else if (audioSource is not null) FadeOut(FADE_OUT_SECONDS);
         }
+    }
+
+    /// <summary>
+    /// The Bluetooth clock: the smoothed position moves on by each frame's time and works off only its
+    /// error against the audio clock, <see cref="smoothingFactor"/> of it per 1/60 s, so a steady clock is
+    /// followed without lag and the result is the same at every frame rate.
+    /// </summary>
+    private float Smooth(float position)
+    {
+        if (smoothedPosition == 0f)
+        {
+            smoothedPosition = position;
+            return position;
+        }
+        float predicted = smoothedPosition + Time.unscaledDeltaTime * Pitch;
+        float share = 1f - MathF.Pow(1f - Math.Clamp(smoothingFactor, 0f, 1f), Time.unscaledDeltaTime * 60f);
+        smoothedPosition = predicted + (position - predicted) * share;
+        return smoothedPosition;
     }
 
     // ---- pause, resume, stop ----
@@ -214,9 +254,11 @@ public sealed class SongManager : Component
     public void PauseSong()
     {
         if (songPaused) return;
-        songPaused = true;
-        audioSource?.Pause();
+        // One clock reading for the song and the audio, so they agree on where the song stands.
         dspPausedTime = AudioSettings.dspTime;
+        songPaused = true;
+        audioSource?.PauseAt(dspPausedTime);
+        Prefs.SaveNow();
     }
 
     public void ResumeSong()
@@ -228,8 +270,10 @@ public sealed class SongManager : Component
         }
         if (!songPaused) return;
         songPaused = false;
-        audioSource?.UnPause();
-        accumulatedPauseTime += AudioSettings.dspTime - dspPausedTime;
+        double resumeAt = ScheduleTime();
+        audioSource?.UnPauseScheduled(resumeAt);
+        accumulatedPauseTime += resumeAt - dspPausedTime;
+        _clockHeldUntil = resumeAt;
     }
 
     public void StopSong(bool dontInvokeEvent)
@@ -240,6 +284,7 @@ public sealed class SongManager : Component
         songStartEventInvoked = false;
         if (!dontInvokeEvent) onSongFinished?.Invoke();
         trackManager?.ClearAllTracks();
+        Prefs.SaveNow();
     }
 
     // ---- rewind ----

@@ -4,9 +4,10 @@ using TonveraPlay.Engine;
 namespace TonveraPlay.Play.Highway;
 
 /// <summary>
-/// Sends every touch that begins on a lane's touch area to that lane (a ray cast from the main camera).
-/// The mouse is finger 0 when no touches are reported. Touches that began earlier are followed by
-/// the hit areas through <see cref="GetTouchById"/>.
+/// Sends every touch that begins on a lane's touch area to that lane (a ray cast from the main camera)
+/// and every finger's end to the lanes, which end only the hold that finger started. The mouse is
+/// <see cref="Fingers.MOUSE"/> when no touches are reported; its presses and releases are taken at their
+/// own time stamps. Touches that began earlier are followed by the hit areas through <see cref="GetTouchById"/>.
 /// </summary>
 public sealed class TouchInputHandler : Component
 {
@@ -28,12 +29,40 @@ public sealed class TouchInputHandler : Component
     protected override void Update()
     {
         ReadTouches();
+        double now = AudioSettings.dspTime;
+        if (Input.touchCount == 0)
+        {
+            // The mouse: each press and release at its own time.
+            var events = Input.events;
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.IsKey || e.Button != 0) continue;
+                if (e.IsDown) Begin(new TouchWrapper(Fingers.MOUSE, e.Position, TouchPhase.Began, e.Time));
+                else End(Fingers.MOUSE, e.Time);
+            }
+            return;
+        }
         for (int i = 0; i < _touches.Count; i++)
         {
             var touch = _touches[i];
-            if (touch.phase != TouchPhase.Began) continue;
-            if (EventSystem.IsPointerOverUI(touch.position)) continue; // touches on the interface never reach the lanes
-            Dispatch(touch);
+            if (touch.phase == TouchPhase.Began) Begin(touch with { dspTime = now });
+            else if (touch.IsEndedOrCancelled) End(touch.fingerId, now);
+        }
+    }
+
+    private void Begin(TouchWrapper touch)
+    {
+        if (EventSystem.IsPointerOverUI(touch.position)) return; // touches on the interface never reach the lanes
+        Dispatch(touch);
+    }
+
+    private void End(int finger, double dspTime)
+    {
+        for (int i = 0; i < noteAreas.Length; i++)
+        {
+            var area = noteAreas[i];
+            if (area.songManager is { } song) area.Release(finger, song.SongTimeAt(dspTime));
         }
     }
 
@@ -50,9 +79,9 @@ public sealed class TouchInputHandler : Component
 
         bool down = Input.GetMouseButton(0);
         var pos = Input.mousePosition;
-        if (Input.GetMouseButtonDown(0)) _touches.Add(new TouchWrapper(0, pos, TouchPhase.Began));
-        else if (down) _touches.Add(new TouchWrapper(0, pos, TouchPhase.Moved));
-        else if (_mouseWasDown) _touches.Add(new TouchWrapper(0, pos, TouchPhase.Ended));
+        if (Input.GetMouseButtonDown(0)) _touches.Add(new TouchWrapper(Fingers.MOUSE, pos, TouchPhase.Began));
+        else if (down) _touches.Add(new TouchWrapper(Fingers.MOUSE, pos, TouchPhase.Moved));
+        else if (_mouseWasDown) _touches.Add(new TouchWrapper(Fingers.MOUSE, pos, TouchPhase.Ended));
         _mouseWasDown = down;
     }
 

@@ -112,7 +112,7 @@ public sealed class Track : Component
         _snapshot.Clear();
     }
 
-    public void DestoryAllNotes()
+    public void DestroyAllNotes()
     {
         runtimeNote.Clear();
         if (notesParent is null) return;

@@ -19,8 +19,6 @@ public enum SyncMode
 /// </summary>
 public sealed class TrackManager : Component
 {
-    public const string CURRENT_DELAY_KEY = "CurrentDelay";
-    public const string CURRENT_DELAY_BLUETOOTH_KEY = "CurrentDelayBluetooth";
 
     /// <summary>Seconds a note stays on the highway after its time before it has surely left the miss zone.</summary>
     private const float PASS_SECONDS = 3f;
@@ -79,8 +77,7 @@ public sealed class TrackManager : Component
 
     protected override void Start()
     {
-        bool bluetooth = Prefs.GetInt(SongManager.IS_BT_CONNECTED_KEY, 0) == 1;
-        int ms = Prefs.GetInt(bluetooth ? CURRENT_DELAY_BLUETOOTH_KEY : CURRENT_DELAY_KEY, 0);
+        int ms = GamePrefs.Delay(GamePrefs.IsBluetoothConnected);
         hitOffset = ms / 200f;
         Log.Info("Sync Delay: " + ms);
         Log.Info("Hit Offset Sync Lag: " + hitOffset);
@@ -125,7 +122,7 @@ public sealed class TrackManager : Component
             track.ClearNotes();
             return false;
         }
-        track.SetNotes(songManager?.currnetNotes ?? [], midiTracksMapping, rows[i]);
+        track.SetNotes(songManager?.currentNotes ?? [], midiTracksMapping, rows[i]);
         return true;
     }
 
@@ -192,7 +189,7 @@ public sealed class TrackManager : Component
         {
             if (!AssignLane(i)) continue;
             var track = tracks[i];
-            track.DestoryAllNotes();
+            track.DestroyAllNotes();
             foreach (var n in track.allNotes)
             {
                 var template = notePrefabMapping.GetNotePrefab(n);
@@ -350,7 +347,7 @@ public sealed class TrackManager : Component
         {
             track.ResetTrack();
             if (useNotePool) track.RecycleAllNotes(this);
-            else track.DestoryAllNotes();
+            else track.DestroyAllNotes();
         }
     }
 }

@@ -18,11 +18,11 @@ public sealed class MainMenuLibraryHub(GameManager gameManager) : ISongLibraryHu
 
     public ISongFiles? songFiles => StorageManager.Instance is { } cache ? new CachedSongFiles(cache) : null;
 
-    public IGemWallet? gemWallet => gameManager.playerProfileMenu as IGemWallet;
+    public IGemWallet? gemWallet => gameManager.playerProfileMenu;
 
     public IGenreSwitch? genreSwitchManager => gameManager.genreSwitchManager;
 
-    public ILibraryTutorial? tutorialManager => gameManager.tutorialManager as ILibraryTutorial;
+    public ILibraryTutorial? tutorialManager => gameManager.tutorialManager;
 
     public IRewardedAds? rewardedAds => LiveObjects.Find<IRewardedAds>();
 

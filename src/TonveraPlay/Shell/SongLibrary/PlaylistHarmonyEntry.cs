@@ -44,14 +44,18 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
     }
 
     /// <summary>The selection: unlock when needed, make the song current, close the list and rebuild the library.</summary>
-    public async Task UnlockThisSong()
+    public Task UnlockThisSong() => song is null ? Task.CompletedTask : Select(song, Filling);
+
+    /// <summary>
+    /// Opens and plays <paramref name="chosen"/>; the row's own look is touched only while it still shows the
+    /// song it showed at <paramref name="started"/>.
+    /// </summary>
+    private async Task Select(Song chosen, int started)
     {
         SongsOrganiser? library = songsOrganiser;
-        if (song is null || library is null) return;
-        Song chosen = song;
-        int started = Filling;
-        SetBusy(true);
-        if (!library.unlockedSongs.Contains(referenceName))
+        if (library is null) return;
+        if (!Replaced(started)) SetBusy(true);
+        if (!library.unlockedSongs.Contains(chosen.referenceName ?? ""))
         {
             await library.UnlockNewSongHarmony(chosen);
             if (!Replaced(started)) ShowUnlockedGraphics();
@@ -79,7 +83,7 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
     /// </summary>
     public async Task UnlockWithGems()
     {
-        if (isDownloading || songsOrganiser is not { } library) return;
+        if (isDownloading || songsOrganiser is not { } library || song is not { } paid) return;
         IGemWallet wallet = gameManager?.gemWallet ?? library.Wallet;
         if (wallet.Balance < gemsCost)
         {
@@ -89,15 +93,16 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
         int started = Filling;
         SetBusy(true);
         bool spent = await wallet.ChangeGems(-gemsCost);
-        if (Replaced(started)) return;
-        SetBusy(false);
+        if (!Replaced(started)) SetBusy(false);
         if (!spent)
         {
+            if (Replaced(started)) return;
             if (wallet.Balance < gemsCost) NotEnoughGems();
             else Toast.Show("The gems could not be spent. Please try again.");
             return;
         }
-        await UnlockThisSong();
+        // The gems are gone: the song they paid for opens even when this row was refilled meanwhile.
+        await Select(paid, started);
     }
 
     private static void NotEnoughGems()

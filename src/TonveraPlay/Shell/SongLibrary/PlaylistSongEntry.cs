@@ -1,4 +1,3 @@
-using System.Text.Json;
 using TonveraPlay.Backend;
 using TonveraPlay.Cloud.Database;
 using TonveraPlay.Engine;
@@ -11,7 +10,6 @@ namespace TonveraPlay.Shell.SongLibrary;
 /// </summary>
 public abstract class PlaylistSongEntry : Component
 {
-    public const string PREVIEW_SELECTED_KEY = "IsPreviewSelected";
 
     public ISongLibraryHub? gameManager;
     public SongsOrganiser? songsOrganiser;
@@ -83,25 +81,14 @@ public abstract class PlaylistSongEntry : Component
         DatabaseManager? db = gameManager?.databaseManager ?? songsOrganiser?.Database;
         if (db is null || referenceName.Length == 0) return;
         int asked = filling;
-        db.LoadIndividualSongData(referenceName, snapshot => OnProgressRead(snapshot, asked));
+        _ = db.LoadIndividualSongData(referenceName, snapshot => OnProgressRead(snapshot, asked));
     }
 
     private void OnProgressRead(DataSnapshot snapshot, int asked)
     {
         if (Replaced(asked)) return;
         string? json = snapshot.Exists ? snapshot.GetRawJsonValue() : null;
-        SongInfo? read = null;
-        if (!string.IsNullOrEmpty(json) && json != "null")
-        {
-            try
-            {
-                read = RecordJson.Read<SongInfo>(json);
-            }
-            catch (JsonException e)
-            {
-                Log.Error($"Failed to read the progress of {referenceName}: {e.Message}");
-            }
-        }
+        SongInfo? read = TolerantRecords.Read<SongInfo>(json, $"Song progress {referenceName}");
         songInfo = read;
         PopulateSongNotes(read is null ? 0 : NotesOf(read));
         PopulateMedal(read is null ? 0 : MedalOf(read));
@@ -133,7 +120,7 @@ public abstract class PlaylistSongEntry : Component
     {
         if (song is null) return;
         int started = filling;
-        Prefs.SetInt(PREVIEW_SELECTED_KEY, 1);
+        GamePrefs.IsPreviewSelected = true;
         SetBusy(true);
         if (songsOrganiser is { } library) await library.PreviewSong(song);
         if (Replaced(started)) return;

@@ -31,7 +31,7 @@ public sealed class PlaylistTonveraEntry : PlaylistSongEntry
         if (song is null || library is null) return;
         Song chosen = song;
         int started = Filling;
-        Prefs.SetInt(PREVIEW_SELECTED_KEY, 0);
+        GamePrefs.IsPreviewSelected = false;
         SetBusy(true);
         if (!library.mainMenuSongsTonvera.Contains(chosen)) library.mainMenuSongsTonvera.Add(chosen);
         Menu?.SwitchToTonveraMode();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TonveraPlay.Backend;
 using TonveraPlay.Engine;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Shell.SongLibrary;
 
@@ -46,11 +47,11 @@ public sealed class SongListSheet : Component
         screen.top = withTopBar ? 0f : -TOP_BAR_HEIGHT;
         if (withTopBar)
         {
-            Image background = LibraryStyle.Picture(root, "Background", BACKGROUND_PICTURE);
+            Image background = Kit.Picture(root, "Background", BACKGROUND_PICTURE);
             background.preserveAspect = false;
             background.rectTransform.Stretch();
             background.raycastTarget = true;
-            LibraryStyle.Block(root, "Shade", new Color(0.04f, 0.0f, 0.08f, 0.35f), 0).rectTransform.Stretch();
+            Kit.Block(root, "Shade", new Color(0.04f, 0.0f, 0.08f, 0.35f), 0).rectTransform.Stretch();
         }
 
         SongsOrganiser organiser = (organiserHost ?? root.gameObject).AddComponent<SongsOrganiser>();
@@ -80,7 +81,7 @@ public sealed class SongListSheet : Component
         organiser.harmonyPlaylistEntry = SongRowTemplates.HarmonyRow();
         organiser.tonveraPlaylistEntry = SongRowTemplates.TonveraRow();
         organiser.RowsShownChanged += screen.ShowCounts;
-        screen.ShowList(Prefs.GetInt(SongsOrganiser.CURRENT_MODE_KEY, 0) == 0);
+        screen.ShowList(GamePrefs.IsHarmony);
         return screen;
     }
 
@@ -94,7 +95,7 @@ public sealed class SongListSheet : Component
         if (content.parent is RectTransform sheetRect)
         {
             // The library's own backdrop over the sheet's plain one, so the menu behind never shows through.
-            Image backdrop = LibraryStyle.Picture(sheetRect, "Library Background", BACKGROUND_PICTURE);
+            Image backdrop = Kit.Picture(sheetRect, "Library Background", BACKGROUND_PICTURE);
             backdrop.preserveAspect = false;
             backdrop.rectTransform.Stretch();
             backdrop.transform.SetSiblingIndex(Math.Min(1, sheetRect.childCount - 1));
@@ -170,35 +171,27 @@ public sealed class SongListSheet : Component
 
     private void BuildTopBar(RectTransform root)
     {
-        closeButton = LibraryStyle.PictureButton(root, "Close Button", "pictures/ui/round-back.png");
-        closeButton.rectTransform().At(36, 56, 116, 116);
-        Text title = LibraryStyle.Label(root, "Title", "SONGS", 68, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        closeButton = Kit.IconButton(root, "Close Button", "pictures/ui/round-back.png");
+        closeButton.Rt().At(36, 56, 116, 116);
+        Text title = Kit.Label(root, "Title", "SONGS", new TextStyle(68, true, Color.White, TextAnchor.MiddleCenter));
         title.rectTransform.At(180, 56, 720, 116);
     }
 
     private void BuildTabs(RectTransform root)
     {
-        harmonyTabButton = Tab(root, "Harmony Tab", "NOTE TAPPING", 40, 196 + top, LibraryStyle.Harmony, out harmonyUnderline, out harmonyGlow);
-        tonveraTabButton = Tab(root, "Tonvera Tab", "GUIDED LISTENING", 550, 196 + top, LibraryStyle.Tonvera, out tonveraUnderline, out tonveraGlow);
+        harmonyTabButton = Tab(root, "Harmony Tab", "NOTE TAPPING", 40, 196 + top, Palette.Harmony, out harmonyUnderline, out harmonyGlow);
+        tonveraTabButton = Tab(root, "Tonvera Tab", "GUIDED LISTENING", 550, 196 + top, Palette.Tonvera, out tonveraUnderline, out tonveraGlow);
     }
 
     private static Button Tab(RectTransform root, string name, string label, float x, float y, Color accent, out Image underline, out GameObject glow)
     {
-        Image hit = LibraryStyle.Block(root, name, Color.Clear, 0);
-        hit.rectTransform.At(x, y, 490, 100);
-        hit.raycastTarget = true;
-        Image halo = LibraryStyle.Block(hit.rectTransform, "Glow", accent.WithAlpha(0.18f), 30);
-        halo.rectTransform.Stretch(0, 6, 0, 0);
-        glow = halo.gameObject;
-        Text text = LibraryStyle.Label(hit.rectTransform, "Label", label, 38, Color.White, isBold: true, TextAnchor.MiddleCenter);
-        text.rectTransform.Stretch(0, 10, 0, 0);
-        Image line = LibraryStyle.Block(hit.rectTransform, "Underline", accent, 4);
-        line.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 8), Vector2.Zero, new Vector2(0.5f, 0));
-        underline = line;
-        var button = hit.gameObject.AddComponent<Button>();
-        button.targetGraphic = hit;
-        button.colors = button.colors with { normalColor = Color.White, highlightedColor = Color.White };
-        return button;
+        Tab tab = Kit.Tab(root, name, label, accent).At(x, y, 490, 100);
+        // The menu lights a tab by its glow and its underline's alpha.
+        tab.label.color = Palette.White;
+        tab.underline.gameObject.SetActive(true);
+        underline = tab.underline;
+        glow = tab.glow;
+        return tab.button;
     }
 
     private void BuildFilters(RectTransform root, SongsOrganiser organiser)
@@ -207,8 +200,8 @@ public sealed class SongListSheet : Component
         filterPanel.At(0, 318 + top, 1080, 370);
 
         InputField search = UIFactory.InputField(filterPanel, new Vector2(1000, 104), "Search songs or artists", 40);
-        search.rectTransform().At(40, 0, 1000, 104);
-        ((Image)search.targetGraphic!).color = LibraryStyle.Field;
+        search.Rt().At(40, 0, 1000, 104);
+        ((Image)search.targetGraphic!).color = Palette.Field;
         ((Image)search.targetGraphic!).cornerRadius = 52;
         if (search.textComponent is { } typed) typed.rectTransform.offsetMin = new Vector2(110, 0);
         if (search.placeholder is Text hint)
@@ -216,14 +209,14 @@ public sealed class SongListSheet : Component
             hint.rectTransform.offsetMin = new Vector2(110, 0);
             hint.fontSize = 38;
         }
-        Image glass = LibraryStyle.Picture(search.transform, "Search Icon", "pictures/ui/round-search.png");
+        Image glass = Kit.Picture(search.transform, "Search Icon", "pictures/ui/round-search.png");
         glass.rectTransform.At(14, 12, 80, 80);
         search.onValueChanged.AddListener(organiser.OnPlayerSearchSong);
         search.onEndEdit.AddListener(organiser.OnPlayerSelectSearchSong);
         organiser.searchField = search;
 
         ScrollRect strip = UIFactory.ScrollView(filterPanel, new Vector2(1080, 130), vertical: false, spacing: 22);
-        strip.rectTransform().At(0, 124, 1080, 130);
+        strip.Rt().At(0, 124, 1080, 130);
         ((Image)strip.gameObject.GetComponent<Image>()!).color = Color.Clear;
         strip.content!.gameObject.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(40, 40, 17, 17);
         organiser.filterGenreScoll = strip;
@@ -241,27 +234,19 @@ public sealed class SongListSheet : Component
 
     private static GameObject Arrow(RectTransform parent, string name, string glyph, float x)
     {
-        Text arrow = LibraryStyle.Label(parent, name, glyph, 64, LibraryStyle.DimText, isBold: true, TextAnchor.MiddleCenter);
+        Text arrow = Kit.Label(parent, name, glyph, new TextStyle(64, true, Palette.Dim, TextAnchor.MiddleCenter));
         arrow.rectTransform.At(x, 124, 40, 130);
         return arrow.gameObject;
     }
 
     private static void DifficultyChip(RectTransform parent, SongsOrganiser organiser, string name, float x)
     {
-        Image back = LibraryStyle.Block(parent, name, LibraryStyle.Field, 40);
-        back.rectTransform.At(x, 0, 236, 80);
-        back.raycastTarget = true;
-        var chip = back.gameObject.AddComponent<PlaylistFilterGenreDifficulty>();
+        Chip kitChip = Kit.Chip(parent, name, name.ToUpperInvariant(), Palette.Harmony).At(x, 0, 236, 80);
+        var chip = kitChip.gameObject.AddComponent<PlaylistFilterGenreDifficulty>();
         chip.difficultyName = name;
         chip.songsOrganiser = organiser;
-        chip.clickButton = back.gameObject.AddComponent<Button>();
-        chip.clickButton.targetGraphic = back;
-        Image mark = LibraryStyle.Block(back.rectTransform, "Selected", LibraryStyle.Harmony, 40);
-        mark.rectTransform.Stretch();
-        mark.gameObject.SetActive(false);
-        chip.selectedObj = mark.gameObject;
-        Text label = LibraryStyle.Label(back.rectTransform, "Label", name.ToUpperInvariant(), 34, Color.White, isBold: true, TextAnchor.MiddleCenter);
-        label.rectTransform.Stretch();
+        chip.clickButton = kitChip.button;
+        chip.selectedObj = kitChip.selectedMark;
     }
 
     /// <summary>
@@ -273,7 +258,7 @@ public sealed class SongListSheet : Component
     {
         scroll = UIFactory.ScrollView(root, Vector2.Zero, vertical: true, spacing: 0);
         scroll.gameObject.Name = name;
-        var area = scroll.rectTransform();
+        var area = scroll.Rt();
         area.Stretch(0, 0, 0, TOP_OF_LISTS + top);
         ((Image)scroll.gameObject.GetComponent<Image>()!).color = Color.Clear;
         scroll.movementType = ScrollRect.MovementType.Clamped;
@@ -287,20 +272,19 @@ public sealed class SongListSheet : Component
 
         var headingRow = RectTransform.Create("Heading", content);
         headingRow.sizeDelta = new Vector2(1000, 120);
-        Text title = LibraryStyle.Label(headingRow, "Text", heading, 34, LibraryStyle.DimText, isBold: true);
+        Text title = Kit.Label(headingRow, "Text", heading, new TextStyle(34, true, Palette.Dim, TextAnchor.MiddleLeft));
         title.rectTransform.Stretch(8, 0, 0, 0);
-        count = LibraryStyle.Label(headingRow, "Count", "", 34, LibraryStyle.DimText, isBold: true, TextAnchor.MiddleRight);
+        count = Kit.Label(headingRow, "Count", "", new TextStyle(34, true, Palette.Dim, TextAnchor.MiddleRight));
         count.rectTransform.Stretch(0, 0, 8, 0);
 
         banner = RectTransform.Create("Banner", content);
         banner.sizeDelta = new Vector2(1000, 86);
         // Square and as wide as the list, so nothing scrolls past its corners while it is pinned.
-        Image strip = LibraryStyle.Block(banner, "Back", new Color(0.2f, 0.06f, 0.3f, 1f), 0);
+        Image strip = Kit.Block(banner, "Back", new Color(0.2f, 0.06f, 0.3f, 1f), 0);
         strip.rectTransform.Stretch(-40, 0, -40, -24);
-        Image edge = LibraryStyle.Block(banner, "Edge", LibraryStyle.Harmony.WithAlpha(0.5f), 0);
+        Image edge = Kit.Block(banner, "Edge", Palette.Harmony.WithAlpha(0.5f), 0);
         edge.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(1080, 3), Vector2.Zero, new Vector2(0.5f, 0));
-        Text hint = LibraryStyle.Label(banner, "Hint", "Tap a song to choose it  ·  press play to preview", 30, LibraryStyle.DimText,
-            alignment: TextAnchor.MiddleCenter);
+        Text hint = Kit.Label(banner, "Hint", "Tap a song to choose it  ·  press play to preview", new TextStyle(30, false, Palette.Dim, TextAnchor.MiddleCenter));
         hint.rectTransform.Stretch();
 
         rows = RectTransform.Create("Rows", content);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TonveraPlay.Engine;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Shell.SongLibrary;
 
@@ -15,9 +16,9 @@ internal static class SongRowTemplates
     public const string GEM_PICTURE = "pictures/icons/gem.png";
     public const string PLAY_PICTURE = "pictures/ui/round-play.png";
 
-    public static GameObject HarmonyRow() => Row<PlaylistHarmonyEntry>("Harmony Song Row", LibraryStyle.Harmony, Color.White);
+    public static GameObject HarmonyRow() => Row<PlaylistHarmonyEntry>("Harmony Song Row", Palette.Harmony, Color.White);
 
-    public static GameObject TonveraRow() => Row<PlaylistTonveraEntry>("Tonvera Song Row", LibraryStyle.Tonvera, LibraryStyle.Gold);
+    public static GameObject TonveraRow() => Row<PlaylistTonveraEntry>("Tonvera Song Row", Palette.Tonvera, Palette.Gold);
 
     private static GameObject Row<T>(string name, Color accent, Color noteTint) where T : PlaylistSongEntry, new()
     {
@@ -28,52 +29,52 @@ internal static class SongRowTemplates
         parts.Stretch();
         row.body = parts.gameObject;
 
-        Image back = LibraryStyle.Block(parts, "Background", LibraryStyle.RowBack, 34);
+        Image back = Kit.Block(parts, "Background", Palette.RowBack, 34);
         back.rectTransform.Stretch(0, 8, 0, 8);
         back.raycastTarget = true;
         row.clickButton = back.gameObject.AddComponent<Button>();
         row.clickButton.targetGraphic = back;
-        Image edge = LibraryStyle.Block(parts, "Accent", accent.WithAlpha(0.9f), 4);
+        Image edge = Kit.Block(parts, "Accent", accent.WithAlpha(0.9f), 4);
         edge.rectTransform.At(0, 42, 8, ROW_HEIGHT - 84);
 
-        Image artFrame = LibraryStyle.Block(parts, "Album Art Frame", accent.WithAlpha(0.35f), 22);
+        Image artFrame = Kit.Block(parts, "Album Art Frame", accent.WithAlpha(0.35f), 22);
         artFrame.rectTransform.At(22, 20, 150, 150);
-        row.albumArt = LibraryStyle.Picture(artFrame.rectTransform, "Album Art", null);
+        row.albumArt = Kit.Picture(artFrame.rectTransform, "Album Art", (Sprite?)null);
         row.albumArt.rectTransform.Stretch(5, 5, 5, 5);
         row.albumArt.color = Color.Clear;
 
         row.playingObj = PlayingMarker(parts, accent);
 
-        row.songNameText = LibraryStyle.Label(parts, "Title", "", 44, LibraryStyle.Text, isBold: true);
+        row.songNameText = Kit.Label(parts, "Title", "", new TextStyle(44, true, Palette.White, TextAnchor.MiddleLeft));
         row.songNameText.rectTransform.At(196, 24, 520, 56);
-        row.artistNameText = LibraryStyle.Label(parts, "Artist", "", 32, LibraryStyle.DimText);
+        row.artistNameText = Kit.Label(parts, "Artist", "", new TextStyle(32, false, Palette.Dim, TextAnchor.MiddleLeft));
         row.artistNameText.rectTransform.At(196, 80, 520, 40);
 
         var notes = new GameObject[5];
         var noteBacks = new GameObject[5];
         for (int i = 0; i < notes.Length; i++)
         {
-            Image noteBack = LibraryStyle.Picture(parts, "Note BG " + (i + 1), NOTE_PICTURE, new Color(1, 1, 1, 0.16f));
+            Image noteBack = Kit.TintedPicture(parts, "Note BG " + (i + 1), NOTE_PICTURE, new Color(1, 1, 1, 0.16f));
             noteBack.rectTransform.At(192 + i * 54, 126, 48, 48);
             noteBacks[i] = noteBack.gameObject;
-            Image note = LibraryStyle.Picture(parts, "Note " + (i + 1), NOTE_PICTURE, noteTint);
+            Image note = Kit.TintedPicture(parts, "Note " + (i + 1), NOTE_PICTURE, noteTint);
             note.rectTransform.At(192 + i * 54, 126, 48, 48);
             note.gameObject.SetActive(false);
             notes[i] = note.gameObject;
         }
         row.scoreNotes = notes;
 
-        Image medalBack = LibraryStyle.Block(parts, "Medal BG", new Color(1, 1, 1, 0.07f), 52);
+        Image medalBack = Kit.Block(parts, "Medal BG", new Color(1, 1, 1, 0.07f), 52);
         medalBack.rectTransform.AtRight(158, 43, 104, 104);
-        Image cup = LibraryStyle.Picture(medalBack.rectTransform, "Trophy", "pictures/icons/trophy.png", new Color(1, 1, 1, 0.22f));
+        Image cup = Kit.TintedPicture(medalBack.rectTransform, "Trophy", "pictures/icons/trophy.png", new Color(1, 1, 1, 0.22f));
         cup.rectTransform.Stretch(24, 24, 24, 24);
-        row.medalImage = LibraryStyle.Picture(parts, "Medal", null);
+        row.medalImage = Kit.Picture(parts, "Medal", (Sprite?)null, Color.White); // the medal's sprite comes with the song
         row.medalImage.rectTransform.AtRight(160, 45, 100, 100);
         row.medalImage.gameObject.SetActive(false);
 
         row.playingObj.Transform.SetAsLastSibling();
-        row.previewButton = LibraryStyle.PictureButton(parts, "Preview Button", PLAY_PICTURE);
-        row.previewButton.rectTransform().AtRight(26, 40, 110, 110);
+        row.previewButton = Kit.IconButton(parts, "Preview Button", PLAY_PICTURE);
+        row.previewButton.Rt().AtRight(26, 40, 110, 110);
         row.downloadingAwaitIcon = Spinner(parts, accent);
         row.downloadingAwaitIcon.SetActive(false);
 
@@ -96,7 +97,7 @@ internal static class SongRowTemplates
         rect.Stretch();
         var marker = rect.gameObject.AddComponent<PlayingMarker>();
         marker.color = accent;
-        marker.tagFont = LibraryStyle.Bold;
+        marker.tagFont = UiFonts.Bold;
         rect.gameObject.SetActive(false);
         return rect.gameObject;
     }
@@ -107,21 +108,21 @@ internal static class SongRowTemplates
         var rect = RectTransform.Create("Waiting", parts);
         rect.AtRight(26, 40, 110, 110);
         var dots = rect.gameObject.AddComponent<WaitingDots>();
-        dots.color = LibraryStyle.Shade;
+        dots.color = Palette.ShadeLight;
         dots.dotColor = accent;
         return rect.gameObject;
     }
 
     private static Button GemButton(RectTransform parent, out Text price)
     {
-        Image pill = LibraryStyle.Block(parent, "Gems Unlock Button", LibraryStyle.Harmony, 40);
+        Image pill = Kit.Block(parent, "Gems Unlock Button", Palette.Harmony, 40);
         pill.rectTransform.AtRight(150, 55, 190, 80);
         pill.raycastTarget = true;
         var button = pill.gameObject.AddComponent<Button>();
         button.targetGraphic = pill;
-        Image gem = LibraryStyle.Picture(pill.rectTransform, "Gem", GEM_PICTURE);
+        Image gem = Kit.Picture(pill.rectTransform, "Gem", GEM_PICTURE);
         gem.rectTransform.At(14, 10, 60, 60);
-        price = LibraryStyle.Label(pill.rectTransform, "Price", "0", 38, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        price = Kit.Label(pill.rectTransform, "Price", "0", new TextStyle(38, true, Color.White, TextAnchor.MiddleCenter));
         price.rectTransform.At(74, 0, 104, 80);
         return button;
     }
@@ -132,26 +133,21 @@ internal static class SongRowTemplates
         var root = new RectTransform { sizeDelta = new Vector2(300, 96) };
         GameObject template = GameObject.CreateTemplate("Genre Chip", root);
         var chip = template.AddComponent<PlaylistFilterGenreEntry>();
-        Image glow = LibraryStyle.Block(root, "Selected", Color.White, 48);
+        Image glow = Kit.Block(root, "Selected", Color.White, 48);
         glow.rectTransform.Stretch(-6, -6, -6, -6);
-        Image picture = LibraryStyle.Block(root, "Picture", LibraryStyle.Harmony, 46);
+        Image picture = Kit.Block(root, "Picture", Palette.Harmony, 46);
         picture.rectTransform.Stretch();
         picture.preserveAspect = false;
         picture.raycastTarget = true;
         chip.mainImage = picture;
         chip.clickButton = picture.gameObject.AddComponent<Button>();
         chip.clickButton.targetGraphic = picture;
-        chip.genreText = LibraryStyle.Label(root, "Genre", "", 38, Color.White, isBold: true, TextAnchor.MiddleCenter);
+        chip.genreText = Kit.Label(root, "Genre", "", new TextStyle(38, true, Color.White, TextAnchor.MiddleCenter));
         chip.genreText.rectTransform.Stretch();
-        Image tick = LibraryStyle.Picture(glow.rectTransform, "Tick", "pictures/ui/round-check.png");
+        Image tick = Kit.Picture(glow.rectTransform, "Tick", "pictures/ui/round-check.png");
         tick.rectTransform.AtRight(-14, -14, 48, 48);
         chip.selectedObj = glow.gameObject;
         glow.gameObject.SetActive(false);
         return template;
     }
-}
-
-internal static class ComponentRects
-{
-    public static RectTransform rectTransform(this Component component) => (RectTransform)component.transform;
 }

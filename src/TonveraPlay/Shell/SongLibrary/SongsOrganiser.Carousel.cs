@@ -47,7 +47,7 @@ public sealed partial class SongsOrganiser
     /// <summary>The carousel position of the tutorial genre's song, -1 when it is not in the carousel.</summary>
     public int FindIndexByGenre()
     {
-        string referenceName = TutorialSongOf(Prefs.GetString(TUTORIAL_GENRE_KEY, ""));
+        string referenceName = TutorialSongOf(GamePrefs.TutorialGenre);
         return MainMenuGenreBaseSong.FindIndex(s => s.referenceName == referenceName);
     }
 

@@ -16,7 +16,7 @@ public sealed partial class SongsOrganiser
     {
         Log.Info("Now playing: " + nextSong.songTitle);
         if (Files is { } files) _ = Observe(files.SelectSong(nextSong), "Song selection failed: ");
-        Prefs.SetInt(CURRENT_SONG_INDEX_KEY, nextSong.index);
+        GamePrefs.CurrentSongIndex = nextSong.index;
     }
 
     /// <summary>Makes the song current through the file cache and stores the choice once that has finished.</summary>
@@ -24,7 +24,7 @@ public sealed partial class SongsOrganiser
     {
         Log.Info("Now playing: " + nextSong.songTitle);
         if (Files is { } files) await Observe(files.SelectSong(nextSong), "Song selection failed: ");
-        Prefs.SetInt(CURRENT_SONG_INDEX_KEY, nextSong.index);
+        GamePrefs.CurrentSongIndex = nextSong.index;
     }
 
     /// <summary>Plays every catalogue song numbered <paramref name="index"/>.</summary>
@@ -50,13 +50,13 @@ public sealed partial class SongsOrganiser
         currentSong = song;
         ISongCarouselMenu? menu = Menu;
         menu?.SetSongTexts(song.songTitle ?? "", song.artistName ?? "");
-        if (Prefs.GetInt(FIRST_OPEN_VINYL_KEY, 0) == 0)
+        if (!GamePrefs.FirstOpenVinyl)
         {
             menu?.ChangeMainVinylImage(LibraryPictures.AlbumArtOf(song));
-            Prefs.SetInt(FIRST_OPEN_VINYL_KEY, 1);
+            GamePrefs.FirstOpenVinyl = true;
         }
-        currentSongUserData = Database?.userSongInfo?.FirstOrDefault(e => e.songId == song.index) ?? new SongInfo();
-        bool harmony = Prefs.GetInt(CURRENT_MODE_KEY, 0) == 0;
+        currentSongUserData = Database?.FindProgress(song.referenceName) ?? new SongInfo();
+        bool harmony = GamePrefs.IsHarmony;
         SongInfo best = currentSongUserData;
         menu?.SetScoreText(((int)(harmony ? best.songScoreHarmony : best.songScoreTonvera)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         menu?.PopulateSongNotes(harmony ? best.harmonyNotes : best.tonveraNotes);
@@ -68,7 +68,7 @@ public sealed partial class SongsOrganiser
 
     /// <summary>The cached audio file of a song: its preview or its full mix, or null for a name that is not a plain file name.</summary>
     public static string? SongAudioPath(Song song, bool isDemo) =>
-        CacheFileName.Check(song.referenceName, "song reference name") ? FileCache.SongFile(FileCache.SongFileName(song.referenceName!, isDemo)) : null;
+        ReferenceNameCheck.Check(song.referenceName, "song reference name") ? FileCache.SongFile(FileCache.SongFileName(song.referenceName!, isDemo)) : null;
 
     /// <summary>Routine: decodes the song's cached file and hands it to the sound manager.</summary>
     public IEnumerator<object?> LoadAndPlayAudio(Song song, bool isDemo)

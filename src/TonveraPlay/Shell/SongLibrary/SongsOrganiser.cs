@@ -10,15 +10,17 @@ namespace TonveraPlay.Shell.SongLibrary;
 /// current song with its preview, and the list's genre and difficulty chips, search, sort and pinned banners.
 /// Rebuilt from scratch at every arrival in the main menu. This part holds the lists and the rebuild.
 /// </summary>
-public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibraryControls
+public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibraryControls, Genre.IGenreFilteredLibrary
 {
-    public const string CURRENT_SONG_INDEX_KEY = "CurrentSongIndex";
-    public const string CURRENT_MODE_KEY = "CurrentMode";
-    public const string FIRST_OPEN_VINYL_KEY = "FirstOpenVinyl";
-    public const string TUTORIAL_GENRE_KEY = "TutorialGenre";
 
     /// <summary>Longest stretch of one frame spent making rows before the rest waits for the next frame.</summary>
     public const double ROW_BUILD_BUDGET_MS = 3;
+
+    /// <summary>How long a rebuild makes rows before it waits for the next frame.</summary>
+    public double rowBuildBudgetMs = ROW_BUILD_BUDGET_MS;
+
+    /// <summary>Counts rebuilds started: a rebuild that is no longer the newest stops at its next frame break.</summary>
+    private int rebuildNumber;
 
     // ---- scene-set references ----
     public ISongLibraryHub? gameManager;
@@ -72,12 +74,12 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     public SongInfo currentSongUserData = new();
     public int currentSongIndexInMenu = -1;
 
-    /// <summary>Shared by every gem unlock of the rows when the hub has no wallet of its own.</summary>
-    private GemWallet? fallbackWallet;
+    /// <summary>The game's gem path as the rows spend through it when the hub has no wallet of its own.</summary>
+    private GatewayGems? fallbackWallet;
 
     public DatabaseManager? Database => gameManager?.databaseManager ?? DatabaseManager.Instance;
 
-    public IGemWallet Wallet => gameManager?.gemWallet ?? (fallbackWallet ??= new GemWallet(Database));
+    public IGemWallet Wallet => gameManager?.gemWallet ?? (fallbackWallet ??= new GatewayGems(() => Database));
 
     private ISongCarouselMenu? Menu => gameManager?.carouselMenu;
 
@@ -123,6 +125,9 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>The rebuild: every row made again, the mode list and the carousel recomputed, the chosen song played.</summary>
     public async Task PopulateMusicLibrary()
     {
+        // The newest rebuild wins: it takes over the rows as they are, and an older one still running stops
+        // at its next frame break instead of adding rows of its own.
+        int mine = ++rebuildNumber;
         var spareHarmony = new Queue<PlaylistSongEntry>();
         var spareTonvera = new Queue<PlaylistSongEntry>();
         ClearRows(harmonyPlaylistEntriesParent, spareHarmony);
@@ -145,6 +150,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
                 harmonyUnlockedSongs.Add(row);
             }
             budget = await WithinFrameBudget(budget);
+            if (mine != rebuildNumber) return;
         }
         DropSpareRows(spareHarmony);
         harmonyUnlockedSongs.Sort((a, b) => string.Compare(a.gameObject.Name, b.gameObject.Name, StringComparison.CurrentCulture));
@@ -160,6 +166,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
                 tonveraSongs.Add(row);
             }
             budget = await WithinFrameBudget(budget);
+            if (mine != rebuildNumber) return;
         }
         DropSpareRows(spareTonvera);
         mainMenuSongsTonvera = [.. tonveraOnly];
@@ -170,7 +177,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             tempBannerTonvera = null;
         }
 
-        currentMainMenuSongs = Prefs.GetInt(CURRENT_MODE_KEY, 0) == 0 ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
+        currentMainMenuSongs = GamePrefs.IsHarmony ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
         GenreBaseMainMenu();
 
         Song? chosen = ChooseStartSong();
@@ -193,7 +200,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>The stored song when the catalogue has it, else the default song.</summary>
     private Song? ChooseStartSong()
     {
-        int stored = Prefs.GetInt(CURRENT_SONG_INDEX_KEY, -1);
+        int stored = GamePrefs.CurrentSongIndex;
         if (stored == -1) return GetDefaultSong();
         return allSongs.FirstOrDefault(s => s.index == stored) ?? GetDefaultSong();
     }
@@ -281,9 +288,9 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     }
 
     /// <summary>Lets the next frame draw once this one has spent its share on rows; gives the watch for the next stretch.</summary>
-    private static async Task<Stopwatch> WithinFrameBudget(Stopwatch budget)
+    private async Task<Stopwatch> WithinFrameBudget(Stopwatch budget)
     {
-        if (budget.Elapsed.TotalMilliseconds < ROW_BUILD_BUDGET_MS) return budget;
+        if (budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs) return budget;
         await NextFrame.Wait();
         return Stopwatch.StartNew();
     }

@@ -61,10 +61,14 @@ internal sealed class FakeMainMenu : Component, IMainMenuHub, ILoadingScreen, IM
     public void init() => Call("GenreSwitch.init");
     public string GetSelectedGenre() => SelectedGenre;
 
+    /// <summary>When set, the friends load fails after its first step.</summary>
+    public bool FailFriendsLoad { get; set; }
+
     public async Task LoadFriendsData()
     {
         Call("LoadFriendsData");
         await Task.Yield();
+        if (FailFriendsLoad) throw new IOException("connection lost");
     }
 
     public void RefreshFriendsButton() => Call("RefreshFriendsButton");

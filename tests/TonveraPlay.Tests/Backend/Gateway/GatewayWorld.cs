@@ -45,6 +45,9 @@ internal sealed class GatewayWorld : IDisposable
 
     public ICloudDatabase Db => Services.Database;
 
+    /// <summary>Set up on each main-menu hub as it is built, before its data load starts.</summary>
+    public Action<FakeMainMenu>? BeforeArrival { get; set; }
+
     /// <summary>The hub of the main menu scene last built.</summary>
     public FakeMainMenu Menu { get; private set; } = null!;
 
@@ -130,6 +133,7 @@ internal sealed class GatewayWorld : IDisposable
     private void BuildMainMenu(Scene scene)
     {
         Menu = new GameObject("GameManager").AddComponent<FakeMainMenu>();
+        BeforeArrival?.Invoke(Menu);
         Overlay = new GameObject("InGameLoadingScreen").AddComponent<FakeOverlay>();
         new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
     }

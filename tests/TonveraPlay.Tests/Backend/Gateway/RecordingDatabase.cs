@@ -24,7 +24,13 @@ internal sealed class RecordingDatabase(ICloudDatabase inner) : ICloudDatabase
 
     public DatabaseReference GetReference(string path) => new(this, path);
 
-    public Task<DataSnapshot> GetAsync(string path, CancellationToken cancellationToken = default) => inner.GetAsync(path, cancellationToken);
+    /// <summary>Reads of paths starting with this fail as a lost connection would.</summary>
+    public string? FailReadsUnder { get; set; }
+
+    public Task<DataSnapshot> GetAsync(string path, CancellationToken cancellationToken = default) =>
+        FailReadsUnder is { } failing && path.StartsWith(failing, StringComparison.Ordinal)
+            ? Task.FromException<DataSnapshot>(new TonveraPlay.Cloud.CloudException("connection lost"))
+            : inner.GetAsync(path, cancellationToken);
 
     public Task<DataSnapshot> QueryAsync(string path, CloudQuerySpec query, CancellationToken cancellationToken = default) => inner.QueryAsync(path, query, cancellationToken);
 

@@ -8,7 +8,7 @@ public class ScoreWriteTests
     private const string Me = GatewayWorld.Uid;
 
     /// <summary>Two Kizomba songs at 9000 (gold) and 8500 (silver), one Salsa song at 7000; others on the kizomba board.</summary>
-    private static (GatewayWorld World, RecordingDatabase Writes) Arrived()
+    private static (GatewayWorld World, RecordingDatabase Writes) Arrived(string p2UserId = "P2")
     {
         var world = new GatewayWorld();
         world.Seed("songs", new JsonArray(
@@ -36,7 +36,7 @@ public class ScoreWriteTests
                 ["harmonyGlobal"] = new JsonObject
                 {
                     ["P1"] = new JsonObject { ["userId"] = "P1", ["username"] = "Bo", ["score"] = 100 },
-                    ["P2"] = new JsonObject { ["userId"] = "P2", ["username"] = "Cy", ["score"] = 30000 },
+                    ["P2"] = new JsonObject { ["userId"] = p2UserId, ["username"] = "Cy", ["score"] = 30000 },
                     ["P3"] = new JsonObject { ["userId"] = "P3", ["username"] = "Di", ["score"] = 200 },
                 },
             },
@@ -138,5 +138,19 @@ public class ScoreWriteTests
         Assert.Equal(before + 2, world.Gateway.allLeaderboards.Count);
         Assert.Equal(["Cy"], world.Gateway.allLeaderboards[^1].leaderboardData!.harmonyGlobal.Select(r => r.username));
         Assert.Equal((17500f, 0), (world.Gateway.myHarmonyData.score, world.Gateway.myHarmonyData.index));
+    }
+
+    [Fact]
+    public void Another_players_row_claiming_my_id_is_not_taken_for_mine()
+    {
+        // Stored before the store checked rows: P2's row says it is mine.
+        var (world, _) = Arrived(p2UserId: Me);
+        using var __ = world;
+
+        world.Platform.Run(() => world.Gateway.LoadLeaderboardForGenre("kizomba", 50));
+
+        Assert.Equal("", world.Gateway.myHarmonyData.userId);
+        Assert.Equal(0f, world.Gateway.myHarmonyData.score);
+        Assert.Equal(["P2", "P3", "P1"], world.Gateway.allLeaderboards[^1].leaderboardData!.harmonyGlobal.Select(r => r.userId));
     }
 }

@@ -55,7 +55,7 @@ public class SongProgressTests
         Song only = Assert.Single(world.Gateway.allSongsData!);
         Assert.Equal("ok", only.referenceName);
         Assert.Equal(["piano"], only.layersMinigame2!.Select(l => l.layerReferenceName));
-        Assert.Equal(4, world.Lines.Count(l => l.Message.StartsWith("Refused ", StringComparison.Ordinal)));
+        Assert.Equal(4, world.Lines.Count(l => l.Message.StartsWith("Skipped ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class SongProgressTests
         });
 
         Assert.Equal(5000f, world.Gateway.FindProgress("song1")!.songScoreTonvera);
-        Assert.True(world.Has("Error during JSON deserialization: song2"));
+        Assert.True(world.Has("Song progress song2: not a record"));
     }
 
     [Theory]

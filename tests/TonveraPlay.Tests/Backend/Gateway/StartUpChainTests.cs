@@ -36,6 +36,18 @@ public class StartUpChainTests
     }
 
     [Fact]
+    public void A_failed_friends_load_is_logged_and_the_data_load_still_ends()
+    {
+        using var world = new GatewayWorld();
+        world.BeforeArrival = menu => menu.FailFriendsLoad = true;
+        world.Open();
+        world.ArriveInMainMenu();
+
+        Assert.Equal(["LoadFriendsData", "bar 1.0", "RefreshFriendsButton"], world.Menu.Calls.Where(c => !c.StartsWith("RefreshFriendsList", StringComparison.Ordinal)).TakeLast(3));
+        Assert.Equal(1, world.Overlay.Hidden);
+    }
+
+    [Fact]
     public void Every_screen_call_of_the_load_comes_on_the_main_thread()
     {
         using var world = new GatewayWorld().Open();
@@ -148,18 +160,25 @@ public class StartUpChainTests
     }
 
     [Fact]
-    public void Error_lines_reach_crash_reporting_once_the_dependency_check_completed()
+    public void Error_lines_reach_crash_reporting_once_the_dependency_check_completed_and_normal_events_do_not()
     {
         using var world = new GatewayWorld().Open();
         world.ArriveInMainMenu();
-        Log.Error("Something broke: disk full");
-        Log.Warning("Only a warning");
+        string file = Path.Combine(world.Platform.DataFolder, FileCrashReporter.FileName);
+        // A normal start-up reports nothing: its loading lines are informational.
+        Assert.False(File.Exists(file) && File.ReadAllText(file).Length > 0, File.Exists(file) ? File.ReadAllText(file) : "");
 
-        string reports = File.ReadAllText(Path.Combine(world.Platform.DataFolder, FileCrashReporter.FileName));
-        Assert.Contains("message: ALL LOADING DONE ", reports);
+        Log.Info("Final Score: 9000");
+        Log.Warning("Only a warning");
+        Log.Error("Something broke: disk full");
+
+        string reports = File.ReadAllText(file);
         Assert.Contains("log: Game error: Something broke: disk full", reports);
-        Assert.Contains("log: Stack Trace: ", reports);
-        Assert.DoesNotContain("Only a warning", reports);
+        Assert.Equal(1, reports.Split("log: Stack Trace: ").Length - 1);
+        Assert.Contains("log: Game warning: Only a warning", reports);
+        Assert.DoesNotContain("message: Only a warning", reports);
+        Assert.DoesNotContain("Final Score", reports);
+        Assert.DoesNotContain("ALL LOADING DONE", reports);
     }
 
     [Fact]

@@ -104,6 +104,6 @@ public class StorageManagerTests
         world.Platform.Run(() => cache.DownloadImageFromServer("../x"));
 
         Assert.Empty(store.Downloads);
-        Assert.True(world.Has("Refused ambassador picture name \"../x\""));
+        Assert.True(world.Has("Skipped ambassador picture name \"../x\""));
     }
 }

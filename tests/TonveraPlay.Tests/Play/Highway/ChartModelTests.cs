@@ -1,5 +1,6 @@
 using TonveraPlay.Engine;
 using TonveraPlay.Play.Highway;
+using TonveraPlay.Tests.Backend;
 
 namespace TonveraPlay.Tests.Play.Highway;
 
@@ -126,6 +127,14 @@ public class ChartStoreTests
     [InlineData("""{"startTime":0,"endTime":10,"bpm":120,"notes":[{"noteName":"C","time":3},{"noteName":"C","time":1}]}""")]
     [InlineData("""{"startTime":0,"endTime":10,"bpm":120,"notes":[{"noteName":"C","time":1,"noteLength":-1}]}""")]
     [InlineData("null")]
+    // Past the bounds of a playable chart.
+    [InlineData("""{"startTime":0,"endTime":3.4e38,"bpm":120,"notes":[]}""")]
+    [InlineData("""{"startTime":0,"endTime":900.5,"bpm":120,"notes":[]}""")]
+    [InlineData("""{"startTime":3601,"endTime":3700,"bpm":120,"notes":[]}""")]
+    [InlineData("""{"startTime":0,"endTime":10,"bpm":1001,"notes":[]}""")]
+    [InlineData("""{"startTime":0,"endTime":10,"bpm":120,"notes":[{"noteName":"C","time":-0.5}]}""")]
+    [InlineData("""{"startTime":5,"endTime":15,"bpm":120,"notes":[{"noteName":"C","time":10.5}]}""")]
+    [InlineData("""{"startTime":0,"endTime":10,"bpm":120,"notes":[{"noteName":"C","time":1,"noteLength":11}]}""")]
     public void A_corrupt_chart_logs_a_line_and_yields_none(string json)
     {
         using var p = new HeadlessPlatform();
@@ -155,5 +164,48 @@ public class ChartStoreTests
         {
             Directory.Delete(content, recursive: true);
         }
+    }
+
+    private static string ChartOf(int notes, float spacing, float span = 800f)
+    {
+        var list = string.Join(",", Enumerable.Range(0, notes).Select(i =>
+            $"{{\"noteName\":\"C\",\"noteOctave\":4,\"time\":{(i * spacing).ToString(System.Globalization.CultureInfo.InvariantCulture)}}}"));
+        return $"{{\"startTime\":0,\"endTime\":{span.ToString(System.Globalization.CultureInfo.InvariantCulture)},\"bpm\":120,\"notes\":[{list}]}}";
+    }
+
+    [Theory]
+    [InlineData(5000, 0.15f, true)]     // the most notes, 7 a second
+    [InlineData(5001, 0.15f, false)]
+    [InlineData(200_000, 0.001f, false)]
+    [InlineData(40, 0.025f, true)]      // 40 due within one second
+    [InlineData(41, 0.024f, false)]
+    public void Note_count_and_density_are_bounded(int notes, float spacing, bool loads)
+    {
+        using var log = new LogRecorder();
+
+        Assert.Equal(loads, ChartStore.Parse(ChartOf(notes, spacing), "dense-mix") is not null);
+    }
+
+    [Fact]
+    public void A_chart_file_past_four_million_characters_is_refused_before_it_is_read()
+    {
+        using var log = new LogRecorder();
+        string huge = ChartOf(1, 1f) + new string(' ', ChartStore.MAX_FILE_CHARACTERS);
+
+        Assert.Null(ChartStore.Parse(huge, "huge-mix"));
+        Assert.Contains(log.Errors, e => e.Contains("characters", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_catalogue_chart_is_within_the_bounds()
+    {
+        using var log = new LogRecorder();
+        string? folder = PerfectPlayerTests.CatalogueFolder();
+        if (folder is null) return; // no catalogue in this checkout
+        string[] charts = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+            .Where(f => File.ReadAllText(f).Contains("\"notes\"", StringComparison.Ordinal)).ToArray();
+
+        Assert.NotEmpty(charts);
+        Assert.All(charts, f => Assert.NotNull(ChartStore.Parse(File.ReadAllText(f), Path.GetFileName(f))));
     }
 }

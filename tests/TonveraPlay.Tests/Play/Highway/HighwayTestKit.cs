@@ -57,7 +57,7 @@ internal sealed class HighwayHarness : IDisposable
     {
         Platform = new HeadlessPlatform(contentFolder: contentFolder) { FrameSeconds = frameSeconds };
         Log.ConsoleEnabled = false;
-        Prefs.SetInt(TrackManager.CURRENT_DELAY_KEY, delayMs);
+        Prefs.SetInt(GamePrefs.Keys.CurrentDelay, delayMs);
         Rig = HighwayBuilder.Build();
         Rig.SongManager.onSongFinished += () => Finished = true;
         Platform.Step();

@@ -187,4 +187,85 @@ public class NoteAreaTests
         Assert.Equal(0, h.Scoring.missCount);
         Assert.Equal(song.notes.Count, h.Scoring.perfectCount);
     }
+
+    private static Vector2 LanePoint(HighwayHarness h, int lane)
+    {
+        var x = h.Rig.Tracks[lane].transform.position.X;
+        return h.Rig.Camera.WorldToCanvas(new Vector2(x, HighwayBuilder.HIT_LINE_Y + 2f));
+    }
+
+    private static void Click(HighwayHarness h, int lane)
+    {
+        h.Platform.Input.PointerDown(LanePoint(h, lane));
+        h.Platform.Step();
+        h.Platform.Input.PointerUp();
+        h.Platform.Step();
+    }
+
+    // A 2 s hold on the middle lane, held by one finger from its start to its end, while another finger
+    // presses and lets go:  F ▇▇▇▇▇▇▇▇▇▇▇▇▇▇ (key)   mouse ─▇─  on a lane   → the hold is still perfect.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_stray_click_during_a_key_hold_leaves_the_hold_to_its_key(int clickedLane)
+    {
+        using var h = new HighwayHarness();
+        h.Play(Charts.Song(120, 8f, Charts.Hold(NoteName.D, 2f, 2f)));
+        h.RunTo(1.995f);
+        h.Platform.Input.Press(Key.F);
+        h.RunTo(2.5f);
+        Click(h, clickedLane);
+        Assert.NotNull(h.Rig.NoteAreas[1].heldNote);
+        h.RunTo(4.2f);
+        h.Platform.Input.Release(Key.F);
+        h.Platform.Step();
+
+        Assert.Equal((2, 0, 0), (h.Scoring.perfectCount, h.Scoring.earlyCount, h.Scoring.missCount));
+        Assert.Equal(10000, h.Scoring.GetRunScore());
+    }
+
+    [Fact]
+    public void A_key_tap_during_a_mouse_hold_on_the_same_lane_leaves_the_hold_to_the_mouse()
+    {
+        using var h = new HighwayHarness();
+        h.Play(Charts.Song(120, 8f, Charts.Hold(NoteName.D, 2f, 2f)));
+        h.RunTo(1.995f);
+        h.Platform.Input.PointerDown(LanePoint(h, 1));
+        h.RunTo(2.5f);
+        Tap(h, Key.F);
+        Tap(h, Key.Down);
+        Assert.NotNull(h.Rig.NoteAreas[1].heldNote);
+        h.RunTo(4.2f);
+        h.Platform.Input.PointerUp();
+        h.Platform.Step();
+
+        Assert.Equal((2, 0, 0), (h.Scoring.perfectCount, h.Scoring.earlyCount, h.Scoring.missCount));
+    }
+
+    [Fact]
+    public void Letting_go_of_the_holding_key_early_ends_the_hold_early()
+    {
+        using var h = new HighwayHarness();
+        h.Play(Charts.Song(120, 8f, Charts.Hold(NoteName.D, 2f, 2f)));
+        h.RunTo(1.995f);
+        h.Platform.Input.Press(Key.F);
+        h.RunTo(2.5f);
+        h.Platform.Input.Release(Key.F);
+        h.Platform.Step();
+
+        Assert.Null(h.Rig.NoteAreas[1].heldNote);
+        Assert.Equal((1, 1), (h.Scoring.perfectCount, h.Scoring.earlyCount));
+    }
+
+    [Fact]
+    public void Every_judged_tap_and_hold_plays_its_hit_sound_as_a_one_shot()
+    {
+        using var h = new HighwayHarness();
+        var song = Charts.Song(120, 8f, Charts.Tap(NoteName.C, 2f), Charts.Tap(NoteName.E, 2f), Charts.Hold(NoteName.D, 2f, 1f));
+        h.PlayThrough(song, new ScriptedPlayer(h, song));
+
+        var names = h.Platform.Audio.OneShotLog.Select(c => c.name).ToList();
+        Assert.Equal(2, names.Count(n => n.Contains("hit-tap")));
+        Assert.Equal(1, names.Count(n => n.Contains("hit-hold")));
+    }
 }

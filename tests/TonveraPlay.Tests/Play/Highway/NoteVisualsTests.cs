@@ -50,7 +50,7 @@ public class NoteVisualsTests
         var note = Spawned(h, 2);
         var w = note.GetComponent<NoteWrapperLong>()!;
 
-        Assert.Same(w.longNoteRight, note.applyNoteLenghtTarget);
+        Assert.Same(w.longNoteRight, note.applyNoteLengthTarget);
         Assert.Equal(4f, w.longNoteRight!.size.Y, 1e-5f);
         Assert.Equal(4f, w.longNoteRightEnd!.transform.localPosition.Y, 1e-5f);
         Assert.Equal(4f - HighwayBuilder.HOLD_BODY_TRIM, note.target_collider!.size.Y, 1e-5f);

@@ -1,4 +1,5 @@
 using TonveraPlay.Engine;
+using TonveraPlay.Play;
 using TonveraPlay.Play.Highway;
 
 namespace TonveraPlay.Tests.Play.Highway;
@@ -60,7 +61,7 @@ public class PerfectPlayerTests
         return data;
     }
 
-    private static string? CatalogueFolder()
+    internal static string? CatalogueFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -82,6 +83,13 @@ public class PerfectPlayerTests
 
         h.PlayThrough(song, new ScriptedPlayer(h, song, 0.06f));
         Assert.Equal(10000, h.Scoring.GetRunScore());
+
+        // The --autoplay player: its script through the normal input path at exact times.
+        using var auto = new HighwayHarness(delayMs: 60, contentFolder: content);
+        AutoplayScript.Attach(auto.Rig);
+        auto.PlayThrough(song);
+        Assert.Equal(10000, auto.Scoring.GetRunScore());
+        Assert.Equal(auto.Scoring.totalNotes, auto.Scoring.perfectCount);
 
         using var idle = new HighwayHarness(delayMs: 60, contentFolder: content);
         idle.PlayThrough(song);

@@ -63,20 +63,38 @@ public class SongManagerTests
         Assert.Equal(14.0, h.Platform.Audio.DspTime - h.Song.dspStartTime, 0.05);
     }
 
+    // Over Bluetooth the smoothed clock runs on with the frames and works off its error against the
+    // audio clock, 10 % of it per 1/60 s: a steady clock is followed without lag, and a 0.1 s jump is
+    // worked off alike at every frame rate (0.01 in the first 1/60 s; 0.1 × 0.9^30 left after 0.5 s).
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Over_bluetooth_the_smoothed_clock_has_no_lag_and_the_same_decay_at_every_frame_rate(int fps)
+    {
+        using var h = new HighwayHarness(frameSeconds: 1.0 / fps);
+        Prefs.SetInt(GamePrefs.Keys.IsBTConnected, 1);
+        h.Play(Empty());
+        h.Platform.Advance(2.0);
+        Assert.Equal(h.Song.RawPosition(), h.Song.songPosition, 1e-4f);
+
+        h.Platform.Audio.Advance(0.1);
+        h.Platform.Advance(0.5);
+        Assert.Equal(0.1 * Math.Pow(0.9, 30), h.Song.RawPosition() - h.Song.songPosition, 1e-4);
+    }
+
     [Fact]
-    public void Over_bluetooth_the_position_is_smoothed()
+    public void Over_bluetooth_a_jump_of_a_tenth_moves_the_position_a_hundredth_in_one_sixtieth()
     {
         using var h = new HighwayHarness();
-        Prefs.SetInt(SongManager.IS_BT_CONNECTED_KEY, 1);
-        h.Platform.AudioClockFollowsFrames = false;
+        Prefs.SetInt(GamePrefs.Keys.IsBTConnected, 1);
         h.Play(Empty());
-        h.Platform.Audio.Advance(1.0);
-        h.Platform.Step();
+        h.Platform.Advance(1.0);
         float before = h.Song.songPosition;
 
         h.Platform.Audio.Advance(0.1);
         h.Platform.Step();
-        Assert.Equal(before + 0.01f, h.Song.songPosition, 1e-4f);
+        Assert.Equal(before + (float)h.Platform.FrameSeconds + 0.01f, h.Song.songPosition, 1e-4f);
     }
 
     [Fact]

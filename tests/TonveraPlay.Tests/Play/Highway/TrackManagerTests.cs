@@ -58,9 +58,9 @@ public class TrackManagerTests
     public void The_latency_offset_is_read_from_the_calibration(int ownMs, int bluetooth, float offset)
     {
         using var p = new HeadlessPlatform();
-        Prefs.SetInt(TrackManager.CURRENT_DELAY_KEY, ownMs);
-        Prefs.SetInt(TrackManager.CURRENT_DELAY_BLUETOOTH_KEY, 350);
-        Prefs.SetInt(SongManager.IS_BT_CONNECTED_KEY, bluetooth);
+        Prefs.SetInt(GamePrefs.Keys.CurrentDelay, ownMs);
+        Prefs.SetInt(GamePrefs.Keys.CurrentDelayBluetooth, 350);
+        Prefs.SetInt(GamePrefs.Keys.IsBTConnected, bluetooth);
         var rig = HighwayBuilder.Build();
         p.Step();
         Assert.Equal(offset, rig.TrackManager.hitOffset, 1e-5f);

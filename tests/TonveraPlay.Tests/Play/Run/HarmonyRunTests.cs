@@ -23,7 +23,7 @@ public class HarmonyRunTests
         Assert.Equal(5, results.notesImageObj.Count(n => n.color == results.noteOnColor));
         Assert.Equal((false, false, false, true), (results.bronzeMedal!.ActiveSelf, results.silverMedal!.ActiveSelf, results.goldMedal!.ActiveSelf, results.diamondMedal!.ActiveSelf));
         Assert.True(results.newHighScore!.ActiveSelf);
-        Assert.Equal(("HARD", RunWorld.Title, "Test Band"), (results.difficultyText!.text, results.songName!.text, results.aristName!.text));
+        Assert.Equal(("HARD", RunWorld.Title, "Test Band"), (results.difficultyText!.text, results.songName!.text, results.artistNameText!.text));
         Assert.Equal(
         [
             "OnSongStart:short-song",
@@ -71,6 +71,24 @@ public class HarmonyRunTests
         Assert.True(run.World.Has("Harmony score is already higher."));
         Assert.DoesNotContain("OnNewHighScoreReached", run.Events);
         Assert.Equal("10000", Stored(run, "songScoreHarmony"));
+    }
+
+    [Fact]
+    public void An_opened_unscored_song_sorting_first_is_not_taken_for_the_songs_progress()
+    {
+        // The opened song's entry has no songId (reads 0, the index of the song played): found by number, its
+        // empty best would let a worse run overwrite the stored 9000.
+        using var run = new RunWorld(oldBest: 9000, openedFirst: "a-opened-song");
+        Assert.Equal("a-opened-song", run.World.Gateway.userSongInfo![0].referenceName);
+        run.EnterRun();
+        Assert.Equal(9000f, run.Harmony.currentHarmonyScore);
+
+        run.Launch();
+        run.PlayToEnd(new RunPlayer(run, RunWorld.Chart(), skipEvery: 2));
+        run.WaitForButtons();
+
+        Assert.Empty(run.Writes.Writes);
+        Assert.Equal("9000", Stored(run, "songScoreHarmony"));
     }
 
     [Fact]
@@ -129,7 +147,7 @@ public class HarmonyRunTests
         run.Platform.Step(3);
 
         Assert.Equal(1, SceneManager.ActiveSceneIndex);
-        Assert.Equal(canRate, Prefs.HasKey(HarmonyMode.CAN_RATE_KEY));
+        Assert.Equal(canRate, Prefs.HasKey(GamePrefs.Keys.CanRate));
     }
 
     [Theory]
@@ -156,7 +174,7 @@ public class HarmonyRunTests
     public void A_stored_song_index_without_a_catalogue_entry_never_arms_the_mascot_and_goes_back_to_the_menu()
     {
         using var run = new RunWorld();
-        Prefs.SetInt(HarmonyMode.CURRENT_SONG_INDEX_KEY, 42);
+        Prefs.SetInt(GamePrefs.Keys.CurrentSongIndex, 42);
         run.EnterRun();
 
         Assert.False(run.Launcher.canLaunch);

@@ -24,81 +24,52 @@ internal sealed class RunWorld : IDisposable
     public static SongItem Chart() => Charts.Song(120, 6f,
         Charts.Tap(NoteName.C, 2f), Charts.Tap(NoteName.D, 2.5f), Charts.Tap(NoteName.E, 3f), Charts.Tap(NoteName.D, 3.5f), Charts.Tap(NoteName.C, 4f));
 
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "tonvera-run-tests", Guid.NewGuid().ToString("N"));
-    private readonly string _gameContent;
-    private readonly List<Action> _unsubscribe = new();
+    private readonly TestContent _content = new();
+    // Quest listeners belong to an engine runtime: the recorder listens once the world has its engine.
+    private readonly QuestEventRecorder _events;
 
     public GatewayWorld World { get; }
     public RecordingDatabase Writes { get; private set; } = null!;
-    public List<string> Events { get; } = new();
+    public List<string> Events => _events.Events;
     public HeadlessPlatform Platform => World.Platform;
 
-    public RunWorld(float? oldBest = null, bool withAudio = true, bool chart = true)
+    /// <param name="openedFirst">The reference name of a second song, opened but never scored, whose progress entry sorts first.</param>
+    public RunWorld(float? oldBest = null, bool withAudio = true, bool chart = true, string? openedFirst = null)
     {
         World = new GatewayWorld();
-        _gameContent = AppPaths.ContentPath;
-        BuildContent(chart);
-        World.Seed("songs", new JsonArray(new JsonObject
+        _events = QuestEventRecorder.RunEvents();
+        if (chart) _content.Write(ChartStore.ChartPath(Ref, "mix") + ".json", ChartStore.Serialize(Chart()));
+        var songs = new JsonArray(new JsonObject
         {
             ["referenceName"] = Ref, ["songTitle"] = Title, ["artistName"] = "Test Band", ["genre"] = "Kizomba",
             ["index"] = 0, ["difficultyLevel"] = 2,
-        }));
+        });
+        if (openedFirst is not null)
+            songs.Add(new JsonObject { ["referenceName"] = openedFirst, ["songTitle"] = "Other", ["genre"] = "Kizomba", ["index"] = 1 });
+        World.Seed("songs", songs);
         var record = new JsonObject
         {
             ["userId"] = GatewayWorld.Uid, ["username"] = "Ana", ["rank"] = 1, ["countryCode"] = "FR", ["countryName"] = "France",
             ["UnlockedSongs"] = new JsonObject { [Ref] = true },
         };
+        var progress = new JsonObject();
+        if (openedFirst is not null) progress[openedFirst] = new JsonObject { ["referenceName"] = openedFirst };
         if (oldBest is float best)
-            record["SongInfo"] = new JsonObject { [Ref] = new JsonObject { ["songId"] = 0, ["songScoreHarmony"] = best, ["harmonyMedalLevel"] = 1 } };
+            progress[Ref] = new JsonObject { ["songId"] = 0, ["songScoreHarmony"] = best, ["harmonyMedalLevel"] = 1 };
+        if (progress.Count > 0) record["SongInfo"] = progress;
         World.Seed("users", new JsonObject { [GatewayWorld.Uid] = record });
         World.Open(s => new BackendServices(Writes = new RecordingDatabase(s.Database), s.Auth, s.RemoteConfig, s.Crashes, s.Files, s));
         Platform.Runtime.Scenes.Register(2, "HarmonyRun", HarmonyRunScene.Build);
-        AppPaths.ContentPath = _content;
+        _content.Use();
         if (withAudio)
         {
             Directory.CreateDirectory(FileCache.SongsFolder);
-            File.Copy(Path.Combine(_gameContent, "sounds", "music-tutorial.ogg"), FileCache.SongFile(Ref + ".ogg"));
+            File.Copy(Path.Combine(_content.Game, "sounds", "music-tutorial.ogg"), FileCache.SongFile(Ref + ".ogg"));
         }
-        Prefs.SetInt(HarmonyMode.CURRENT_SONG_INDEX_KEY, 0);
+        Prefs.SetInt(GamePrefs.Keys.CurrentSongIndex, 0);
         World.ArriveInMainMenu();
         Writes.Clear();
-        Listen();
-    }
-
-    private void BuildContent(bool chart)
-    {
-        Directory.CreateDirectory(Path.Combine(_content, ChartStore.CHARTS_FOLDER, Ref));
-        foreach (var folder in new[] { "pictures", "sounds", "fonts", "config" })
-            Directory.CreateSymbolicLink(Path.Combine(_content, folder), Path.Combine(_gameContent, folder));
-        if (chart) File.WriteAllText(Path.Combine(_content, ChartStore.CHARTS_FOLDER, Ref, Ref + "-mix.json"), ChartStore.Serialize(Chart()));
-    }
-
-    private void Listen()
-    {
-        void On(string name, Action<Action> add, Action<Action> remove)
-        {
-            Action handler = () => Events.Add(name);
-            add(handler);
-            _unsubscribe.Add(() => remove(handler));
-        }
-        void OnArg<T>(string name, Action<Action<T>> add, Action<Action<T>> remove)
-        {
-            Action<T> handler = v => Events.Add(name + ":" + v);
-            add(handler);
-            _unsubscribe.Add(() => remove(handler));
-        }
-        On("OnSongFinished", h => StaticQuest.OnSongFinished += h, h => StaticQuest.OnSongFinished -= h);
-        OnArg<string>("OnSongFinishedRow", h => StaticQuest.OnSongFinishedRow += h, h => StaticQuest.OnSongFinishedRow -= h);
-        OnArg<string>("OnSongEnd", h => StaticQuest.OnSongEnd += h, h => StaticQuest.OnSongEnd -= h);
-        OnArg<string>("OnSongPlayCounter", h => StaticQuest.OnSongPlayCounter += h, h => StaticQuest.OnSongPlayCounter -= h);
-        OnArg<string>("OnSongPlayedRepeat", h => StaticQuest.OnSongPlayedRepeat += h, h => StaticQuest.OnSongPlayedRepeat -= h);
-        On("OnDifficultSongPlayed", h => StaticQuest.OnDifficultSongPlayed += h, h => StaticQuest.OnDifficultSongPlayed -= h);
-        OnArg<int>("OnLevelCompletePoints", h => StaticQuest.OnLevelCompletePoints += h, h => StaticQuest.OnLevelCompletePoints -= h);
-        On("PerfectScoreReached", h => StaticQuest.PerfectScoreReached += h, h => StaticQuest.PerfectScoreReached -= h);
-        OnArg<float>("OnSongCompletePercentage", h => StaticQuest.OnSongCompletePercentage += h, h => StaticQuest.OnSongCompletePercentage -= h);
-        On("OnNewHighScoreReached", h => StaticQuest.OnNewHighScoreReached += h, h => StaticQuest.OnNewHighScoreReached -= h);
-        OnArg<string>("MasterSong", h => StaticQuest.MasterSong += h, h => StaticQuest.MasterSong -= h);
-        OnArg<string>("OnSongStart", h => StaticQuest.OnSongStart += h, h => StaticQuest.OnSongStart -= h);
+        _events.Events.Clear();
     }
 
     // ---- the scene ----
@@ -152,16 +123,9 @@ internal sealed class RunWorld : IDisposable
 
     public void Dispose()
     {
-        foreach (var u in _unsubscribe) u();
-        AppPaths.ContentPath = _gameContent;
+        _events.Dispose();
+        _content.Dispose();
         World.Dispose();
-        try
-        {
-            Directory.Delete(_content, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
 

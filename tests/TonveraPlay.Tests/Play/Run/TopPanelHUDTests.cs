@@ -96,7 +96,7 @@ public class TopPanelHUDTests : IDisposable
     [InlineData(1, true)]
     public void The_pause_button_shows_once_the_guided_listening_walkthrough_is_done(int? phase3, bool shown)
     {
-        if (phase3 is int v) Prefs.SetInt(TopPanelHUD.TUTORIAL_PHASE3_KEY, v);
+        if (phase3 is int v) Prefs.SetInt(GamePrefs.Keys.TutorialPhase3, v);
         _hud.EnablePauseButton();
         Assert.Equal(shown, _hud.playPauseButton!.gameObject.ActiveSelf);
     }
@@ -107,5 +107,37 @@ public class TopPanelHUDTests : IDisposable
         _hud.PausePlayButton();
         Assert.False(_hud.isPaused);
         Assert.False(_hud.pausePanel!.ActiveSelf);
+    }
+
+    private void PressEscape()
+    {
+        _p.Input.Press(Key.Escape);
+        _p.Step();
+        _p.Input.Release(Key.Escape);
+        _p.Step();
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    public void Escape_pauses_while_the_pause_button_is_shown_and_resumes_from_the_pause_panel(int? phase3, bool pauses)
+    {
+        if (phase3 is int v) Prefs.SetInt(GamePrefs.Keys.TutorialPhase3, v);
+        _hud.EnablePauseButton();
+        var song = _hud.songManager!;
+        song.defaultSong = new SongItem { name = "escape", bpm = 120, startTime = 0, endTime = 30 };
+        song.PlaySong(AudioClip.Silent("escape", 32f, frequency: 1000));
+        _p.Advance(1.0);
+
+        PressEscape();
+        Assert.Equal(pauses, _hud.isPaused);
+        Assert.Equal(pauses, song.songPaused);
+        Assert.Equal(pauses, _hud.pausePanel!.ActiveSelf);
+        if (!pauses) return;
+
+        PressEscape();
+        Assert.False(_hud.pausePanel!.ActiveSelf);
+        _p.RunUntil(() => !song.songPaused);
+        Assert.False(_hud.isPaused);
     }
 }

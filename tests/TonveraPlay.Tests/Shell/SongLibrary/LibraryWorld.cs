@@ -79,13 +79,20 @@ internal sealed class LibraryWorld : IDisposable
         Settle();
     }
 
-    /// <summary>Runs frames until the cloud's answers have all come back.</summary>
-    public void Settle(int frames = 3)
+    /// <summary>
+    /// Runs frames until the game has seen every answer of the cloud and its main-thread queue is empty for
+    /// two frames in a row (an answer may lead to another call, which is waited for too).
+    /// </summary>
+    public void Settle(double seconds = 20)
     {
-        for (int i = 0; i < frames; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int quiet = 0; quiet < 2;)
         {
-            Thread.Sleep(5);
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Still {Db.InFlight} cloud calls in flight.");
             Platform.Step();
+            bool idle = Db.InFlight == 0 && Platform.Runtime.MainThread.Pending == 0;
+            quiet = idle ? quiet + 1 : 0;
+            if (!idle) Thread.Yield();
         }
     }
 

@@ -15,6 +15,26 @@ public class RebuildTests
         Song("bruma", 3, "Kizomba"),
     ];
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Rebuilds_started_while_one_runs_leave_one_row_per_song(int rebuilds)
+    {
+        using var world = new LibraryWorld();
+        Song[] catalogue = Enumerable.Range(0, 30).Select(i => Song($"song{i:00}", i, tonvera: i % 2 == 0)).ToArray();
+        world.Gateway.allSongsData = [.. catalogue];
+        world.Platform.Run(() => world.Organiser.LoadAllSongsFromDatabase(world.Gateway.allSongsData));
+        world.Organiser.rowBuildBudgetMs = 0; // a frame break after every row, so the rebuilds overlap
+
+        world.Platform.Run(() => Task.WhenAll(Enumerable.Range(0, rebuilds).Select(_ => world.Organiser.PopulateMusicLibrary()).ToArray()));
+        world.Settle();
+
+        Assert.Equal(catalogue.Select(s => s.referenceName).Order(), world.HarmonyRowNames().Order());
+        Assert.Equal(30, world.Organiser.harmonyUnlockedSongs.Count);
+        Assert.Equal(15, world.TonveraRowNames().Length);
+        Assert.Equal(15, world.Organiser.tonveraSongs.Count);
+    }
+
     [Fact]
     public void A_name_listed_twice_gets_two_rows_but_one_carousel_place()
     {

@@ -21,6 +21,7 @@ public class UnlockTests
             world.HarmonyRow(name).ShowLockedGraphics();
         }
         Prefs.SetInt("Gems", gems);
+        world.Platform.Await(world.Db.Seed(world.Uid, $"users/{world.Uid}/gems", gems.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         world.Hub.Calls.Clear();
         return world;
     }
@@ -99,6 +100,34 @@ public class UnlockTests
         Assert.Equal(1, world.Count("Not enough gems"));
     }
 
+    /// <summary>A wallet whose spend answers only when the test says so.</summary>
+    private sealed class HeldWallet(int balance) : IGemWallet
+    {
+        public TaskCompletionSource<bool> Answer { get; } = new();
+        public int Balance => balance;
+        public Task<bool> ChangeGems(int delta) => Answer.Task;
+    }
+
+    [Fact]
+    public void Gems_spent_while_the_row_was_refilled_still_open_the_song_they_paid_for()
+    {
+        using var world = Arrived(gems: 0);
+        var wallet = new HeldWallet(Price);
+        world.Hub.Wallet = wallet;
+        PlaylistHarmonyEntry row = world.HarmonyRow("locked");
+        SynchronizationContext.SetSynchronizationContext(world.Platform.Runtime.MainThread);
+
+        Task unlock = row.UnlockWithGems();
+        row.PopulateEntry(Song("other", 2, "Bachata"), Price);
+        wallet.Answer.SetResult(true);
+        world.Platform.Await(unlock);
+        world.Settle();
+
+        Assert.Equal("locked", world.Hub.Played.First());
+        Assert.Contains("set users/me/UnlockedSongs/locked", Writes(world));
+        Assert.DoesNotContain("set users/me/UnlockedSongs/other", Writes(world));
+    }
+
     [Fact]
     public void A_failed_cloud_unlock_changes_no_list_but_the_choice_still_plays()
     {
@@ -147,7 +176,7 @@ public class UnlockTests
         Assert.True(row.downloadingAwaitIcon!.ActiveSelf);
         world.Hub.HoldSelection = null;
         hold.SetResult();
-        world.Settle(6);
+        world.Settle();
 
         Assert.Equal(1, world.Hub.Calls.Count(c => c == "event Song_Clicked_Harmony"));
         Assert.Equal(1, world.Hub.Calls.Count(c => c == "list closed"));
@@ -169,6 +198,7 @@ public class UnlockTests
             world.Platform.Advance(0.4);
             Assert.Empty(world.Hub.Played);
             world.Platform.Advance(0.2);
+            world.WaitFor(() => world.Hub.Played.Any());
             world.Settle();
             Assert.Equal("locked", world.Hub.Played.First());
             Assert.Contains("set users/me/UnlockedSongs/locked", Writes(world));

@@ -21,7 +21,7 @@ public sealed class ClaimDailyReward() : FirstEventQuest(h => StaticQuest.OnClai
 public sealed class EditProfileQuest() : FirstEventQuest(h => StaticQuest.OnProfileEdit += h, h => StaticQuest.OnProfileEdit -= h);
 
 /// <summary>Name the instruments in guided listening's first stage.</summary>
-public sealed class PlayInsturmentDetective() : FirstEventQuest(h => StaticQuest.OnPlayInstrument += h, h => StaticQuest.OnPlayInstrument -= h);
+public sealed class PlayInstrumentDetective() : FirstEventQuest(h => StaticQuest.OnPlayInstrument += h, h => StaticQuest.OnPlayInstrument -= h);
 
 /// <summary>Calibrate the audio latency.</summary>
 public sealed class SyncAudioQuest() : FirstEventQuest(h => StaticQuest.OnSyncAudioDone += h, h => StaticQuest.OnSyncAudioDone -= h);

@@ -35,7 +35,7 @@ public sealed class GetXPerfectInARow : WeeklyQuestLayout
     {
         if (IsDone) return;
         counter = judgement == PERFECT ? counter + 1 : 0;
-        Prefs.SetInt(StateKey, counter);
+        GamePrefs.SetQuestState(StateKey, counter);
         if (counter >= PerfectNeeded) Complete();
     }
 }

@@ -15,7 +15,7 @@ public sealed class HitXAccuracyOnXSongs : WeeklyQuestLayout
         base.Enter(keyword, questdata, id);
         if (!TryReadNumberStrict(keyword, out int runs)) return;
         Xtime = runs;
-        count = Prefs.GetInt(StateKey, 0);
+        count = GamePrefs.QuestState(StateKey);
         Exit();
         if (!IsDone) StaticQuest.OnSongCompletePercentage += OnSongCompletePercentage;
     }
@@ -26,7 +26,7 @@ public sealed class HitXAccuracyOnXSongs : WeeklyQuestLayout
     {
         if (IsDone) return;
         if (percentage >= ACCURACY_NEEDED) count++;
-        Prefs.SetInt(StateKey, count);
+        GamePrefs.SetQuestState(StateKey, count);
         if (count >= Xtime) Complete();
     }
 }

@@ -16,7 +16,7 @@ public sealed class MasterASongXForXTime : WeeklyQuestLayout
 
     private void OnMasterSong(string songTitle)
     {
-        if (IsDone || SongQuestSystem.Get95ScoreCount(songTitle) < RUNS_NEEDED) return;
+        if (IsDone || SongQuestSystem.Get70ScoreCount(songTitle) < RUNS_NEEDED) return;
         Complete();
         Exit();
     }

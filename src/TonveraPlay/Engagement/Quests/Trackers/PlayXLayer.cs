@@ -8,8 +8,7 @@ namespace TonveraPlay.Engagement;
 /// </summary>
 public sealed class PlayXLayer : WeeklyQuestLayout
 {
-    public const string PREVIOUS_LAYER_KEY = "PreviousLayer";
-    public const string NO_LAYER = "P";
+    public const string NO_LAYER = GamePrefs.NO_LAYER;
 
     public int x { get; private set; }
     public int counter { get; private set; }
@@ -21,8 +20,8 @@ public sealed class PlayXLayer : WeeklyQuestLayout
         base.Enter(keyword, questdata, id);
         if (!TryReadNumberStrict(keyword, out int layers)) return;
         x = layers;
-        counter = Prefs.GetInt(StateKey, 0);
-        previouslayer = Prefs.GetString(PREVIOUS_LAYER_KEY, NO_LAYER);
+        counter = GamePrefs.QuestState(StateKey);
+        previouslayer = GamePrefs.PreviousLayer;
         Exit();
         StaticQuest.OnLayerFinished += OnLayerFinished;
     }
@@ -36,9 +35,9 @@ public sealed class PlayXLayer : WeeklyQuestLayout
         if (previouslayer != NO_LAYER && layerName == previouslayer) return;
         counter++;
         previouslayer = layerName;
-        Prefs.SetString(PREVIOUS_LAYER_KEY, layerName);
-        Prefs.SetInt(StateKey, counter);
+        GamePrefs.PreviousLayer = layerName;
+        GamePrefs.SetQuestState(StateKey, counter);
         if (counter >= x) Complete();
-        Prefs.Save();
+        GamePrefs.Save();
     }
 }

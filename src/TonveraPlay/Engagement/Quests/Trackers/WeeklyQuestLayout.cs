@@ -9,17 +9,15 @@ namespace TonveraPlay.Engagement;
 /// </summary>
 public abstract class WeeklyQuestLayout : Component
 {
-    public const string STATE_KEY_PREFIX = "WeeklyQuestState";
-
     protected QuestData? questdata;
     protected int id;
-    private string _stateKey = STATE_KEY_PREFIX + "0";
+    private string _stateKey = GamePrefs.Keys.WeeklyQuestState(0);
 
     /// <summary>The slot this tracker was entered with (its row in the quest data).</summary>
     public int Slot => id;
 
     /// <summary>The preference key of a counting tracker's progress in a slot.</summary>
-    public static string StateKeyFor(int slot) => STATE_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+    public static string StateKeyFor(int slot) => GamePrefs.Keys.WeeklyQuestState(slot);
 
     /// <summary>Keeps the slot and the rows; trackers then read their keyword and add their listeners.</summary>
     public virtual void Enter(string keyword, QuestData questdata, int id)

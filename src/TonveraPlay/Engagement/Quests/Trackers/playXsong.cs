@@ -13,7 +13,7 @@ public sealed class playXsong : WeeklyQuestLayout
         base.Enter(keyword, questdata, id);
         if (!TryReadNumberStrict(keyword, out int runs)) return;
         x = runs;
-        counter = Prefs.GetInt(StateKey, 0);
+        counter = GamePrefs.QuestState(StateKey);
         if (Row is { } row)
         {
             row.TargetProgress = x;
@@ -29,7 +29,7 @@ public sealed class playXsong : WeeklyQuestLayout
     {
         if (Row is not { QuestStatus: false } row) return;
         counter++;
-        Prefs.SetInt(StateKey, counter);
+        GamePrefs.SetQuestState(StateKey, counter);
         row.CurrentProgress = counter;
         if (counter >= x) Complete();
     }

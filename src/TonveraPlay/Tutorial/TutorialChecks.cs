@@ -1,0 +1,65 @@
+using TonveraPlay.Engine;
+using TonveraPlay.Shell;
+
+namespace TonveraPlay.Tutorial;
+
+/// <summary>
+/// The <c>--screen</c> names of the tutorial. A phase in another scene is reached through a scene load; the
+/// menu's starter then waits for ever and <see cref="TutorialShot"/> in the new scene ends the check.
+/// </summary>
+public static class TutorialChecks
+{
+    public const string LESSON = "tutorial-lesson";
+
+    public static readonly IReadOnlyList<ScreenStart> Starts =
+    [
+        new(LESSON, _ => Play.SceneLoader.Load(SceneIndex.TutorialLesson), _ => false),
+        new("tutorial-questions", hub => Questions(hub)),
+        new("tutorial-persona", hub => { if (Questions(hub) is { } t) { t.Answer(1, false); t.Answer(2, true); t.Answer(3, true); t.QuestionsContinueButton(); } }),
+        new("tutorial-tour", hub => Tour(hub, 2)),
+        new("tutorial-tour-mode", hub => Tour(hub, 7)),
+        new("tutorial-video", _ => TutorialVideo.Instance?.TransitionToVideo(),
+            _ => TutorialVideo.Instance is TutorialVideo { videoPlayer: { isPlaying: true } player } && player.time > 3),
+    ];
+
+    private static TutorialManager? Manager(GameManager hub) => hub.tutorialManager as TutorialManager;
+
+    private static TutorialManager? Questions(GameManager hub)
+    {
+        if (Manager(hub) is not { } t) return null;
+        if (!t.phase1Active) t.StartPhase1();
+        while (t.nextMessageButton?.gameObject.ActiveSelf == true) t.DisplayNextMessage();
+        return t;
+    }
+
+    /// <summary>The tour after <paramref name="taps"/> taps, whatever phase the player is in.</summary>
+    private static void Tour(GameManager hub, int taps)
+    {
+        if (Manager(hub) is not { } t) return;
+        t.EndPhase1ForCheck();
+        t.StartPhase2();
+        for (int i = 0; i < taps; i++) t.NextStep();
+    }
+
+    /// <summary>In a tutorial scene: when this check was asked for with a screenshot, ends the game once it settled.</summary>
+    public static void AttachShot(string name, float seconds)
+    {
+        if (DirectScreen.Name != name || !DirectScreen.QuitWhenShown) return;
+        new GameObject("TutorialShot").AddComponent<TutorialShot>().seconds = seconds;
+    }
+}
+
+/// <summary>Ends the game after a few seconds (the last frame is the screenshot).</summary>
+public sealed class TutorialShot : Component
+{
+    public float seconds = 2f;
+    private float waited;
+
+    protected override void Update()
+    {
+        waited += Time.unscaledDeltaTime;
+        if (waited < seconds) return;
+        Log.Info("Tutorial check is shown.");
+        Application.Quit();
+    }
+}

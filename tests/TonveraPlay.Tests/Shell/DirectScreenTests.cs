@@ -1,0 +1,78 @@
+using TonveraPlay.Backend;
+using TonveraPlay.Engine;
+using TonveraPlay.Shell;
+
+namespace TonveraPlay.Tests.Shell;
+
+/// <summary>--screen and --player over the real scenes and the embedded backend in a fresh data folder.</summary>
+public class DirectScreenTests : IDisposable
+{
+    private readonly HeadlessPlatform _p = new();
+
+    public DirectScreenTests()
+    {
+        BackendServices.Default = null;
+        GameScenes.Register(_p.Runtime.Scenes);
+    }
+
+    public void Dispose()
+    {
+        DirectScreen.Name = null;
+        DirectScreen.PlayerName = null;
+        DirectScreen.QuitWhenShown = false;
+        _p.Dispose();
+        BackendServices.Default?.Dispose();
+        BackendServices.Default = null;
+    }
+
+    private GameManager Hub => LiveObjects.FindIn<GameManager>(SceneManager.GetActiveScene())!;
+
+    private void RunUntilQuit()
+    {
+        _p.LoadScene(SceneIndex.StartUp);
+        for (int i = 0; i < 6000 && !_p.Runtime.QuitRequested; i++)
+        {
+            _p.Step();
+            if (i % 20 == 0) Thread.Sleep(1); // the embedded database answers on its own threads
+        }
+        Assert.True(_p.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void A_new_player_is_named_through_the_name_panel_and_the_screen_opens_before_the_game_ends()
+    {
+        DirectScreen.PlayerName = "Ana";
+        DirectScreen.Name = MenuScreens.COMMUNITY;
+        DirectScreen.QuitWhenShown = true;
+
+        RunUntilQuit();
+
+        MainMenuController menu = Hub.mainMenuController!;
+        Assert.False(menu.usernamePanel!.gameObject.ActiveSelf);
+        Assert.Equal("Ana", Hub.databaseManager!.userData?.username);
+        Assert.True(GamePrefs.FirstLogin);
+        Assert.Equal(MainMenuController.COMMUNITY, menu.selectedMenuIndex);
+        Assert.Equal(0f, menu.socialPanel!.anchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_sheet_opens_by_its_name()
+    {
+        DirectScreen.PlayerName = "Ana";
+        DirectScreen.Name = "songs";
+        DirectScreen.QuitWhenShown = true;
+
+        RunUntilQuit();
+
+        Assert.True(Hub.mainMenuController!.songsListPanel!.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_unknown_screen_name_is_refused_with_the_known_names()
+    {
+        var error = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--screen", "lobby"]));
+        Assert.Contains("home", error.Message);
+        Assert.Contains("settings", error.Message);
+        Assert.Equal("profile", LaunchOptions.Parse(["--screen", "profile", "--player", "Ana"]).Screen);
+    }
+}
