@@ -8,6 +8,13 @@ public sealed class AutoplayLauncher : Component
     public LaunchGame? launcher;
     public float delaySeconds = 1f;
 
+    /// <summary>For <c>--autoplay</c>: the scripted player on the highway, and a tap on the mascot to start it.</summary>
+    public static void Attach(Highway.HighwayRig rig, LaunchGame launcher)
+    {
+        AutoplayScript.Attach(rig);
+        launcher.gameObject.AddComponent<AutoplayLauncher>().launcher = launcher;
+    }
+
     private float _armedFor;
 
     protected override void Update()

@@ -16,6 +16,14 @@ public sealed class DirectRunStarter : Component
     public string reference = "";
     public GameObject? controller;
 
+    /// <summary>For a direct run: starts <paramref name="controller"/> (built inactive) once the song's data is there.</summary>
+    public static void Attach(GameObject controller)
+    {
+        var starter = new GameObject("DirectRun").AddComponent<DirectRunStarter>();
+        starter.reference = DirectRun.Reference!;
+        starter.controller = controller;
+    }
+
     private static bool _loadDone;
     private static bool _listening;
 

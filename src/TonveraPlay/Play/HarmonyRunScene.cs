@@ -52,25 +52,20 @@ public static class HarmonyRunScene
         screen.continueButton!.onClick.AddListener(harmony.GoBackToMainMenu);
         hud.EnablePauseButton();
 
-        if (waitForData)
-        {
-            var starter = new GameObject("DirectRun").AddComponent<DirectRunStarter>();
-            starter.reference = DirectRun.Reference!;
-            starter.controller = controllerObject;
-        }
+        if (waitForData) DirectRunStarter.Attach(controllerObject);
         if (DirectRun.Autoplay)
         {
-            AutoplayScript.Attach(rig);
-            launcher.gameObject.AddComponent<AutoplayLauncher>().launcher = launcher;
+            AutoplayLauncher.Attach(rig, launcher);
             hud.playPauseButton?.gameObject.SetActive(true);
         }
     }
 
-    internal static void BuildBackground()
+    /// <summary>The scene's background picture behind the highway (the note-tapping one by default).</summary>
+    internal static void BuildBackground(string picture = "pictures/ui/background-harmony.png")
     {
         var background = new GameObject("Background");
         var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.sprite = UiPictures.Load("pictures/ui/background-harmony.png");
+        sprite.sprite = UiPictures.Load(picture);
         float height = HighwayBuilder.CAMERA_SIZE * 2;
         sprite.size = new Vector2(height * Screen.width / Screen.height, height);
         sprite.color = new Color(0.7f, 0.7f, 0.75f, 1f);

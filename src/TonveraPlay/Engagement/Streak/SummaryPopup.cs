@@ -165,11 +165,11 @@ public sealed class SummaryPopup : Component, ISummaryPopup
         if (db is null) return;
         try
         {
-            DataSnapshotRow own = await ReadOwnRow(db);
-            if (own.Row is { } row) Fill(myTile, row, db);
+            LeaderboardValues? own = await ReadOwnRow(db);
+            if (own is not null) Fill(myTile, own, db);
             else if (db.userData is { } user)
                 Fill(myTile, new LeaderboardValues { username = user.username, score = 0, rank = 1, displayImageIndex = user.avatarIndex }, db);
-            if (myTile.root is not null) myTile.root.SetActive(own.Row is not null || db.userData is not null);
+            if (myTile.root is not null) myTile.root.SetActive(own is not null || db.userData is not null);
 
             LeaderboardValues? leader = db.allLeaderboards.LastOrDefault(b => b.genreName == ProgressTotals.TOTAL_BOARD)?.leaderboardData?.harmonyGlobal?.FirstOrDefault();
             if (leader is not null) Fill(otherTile, leader, db);
@@ -181,20 +181,18 @@ public sealed class SummaryPopup : Component, ISummaryPopup
         }
     }
 
-    private readonly record struct DataSnapshotRow(LeaderboardValues? Row);
-
-    private static async Task<DataSnapshotRow> ReadOwnRow(DatabaseManager db)
+    private static async Task<LeaderboardValues?> ReadOwnRow(DatabaseManager db)
     {
         var snapshot = await db.GetCurrentHarmonyScore();
-        if (snapshot?.GetRawJsonValue() is not { } json) return new(null);
+        if (snapshot?.GetRawJsonValue() is not { } json) return null;
         try
         {
-            return new(RecordJson.Read<LeaderboardValues>(json));
+            return RecordJson.Read<LeaderboardValues>(json);
         }
         catch (System.Text.Json.JsonException e)
         {
             Log.Warning("Welcome-back popup: the own board row is unreadable: " + e.Message);
-            return new(null);
+            return null;
         }
     }
 

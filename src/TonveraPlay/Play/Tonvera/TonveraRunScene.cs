@@ -16,7 +16,7 @@ public static class TonveraRunScene
     {
         if (DirectRun.Requested) DirectRunStarter.EnsureBackend();
 
-        BuildRunBackground();
+        HarmonyRunScene.BuildBackground("pictures/ui/background-tonvera.png");
         var rig = HighwayBuilder.Build();
         var hud = TopPanelBuilder.Build(rig.SongManager, LevelManager.MENU_SCENE);
         rig.ScoringSystem.onScoreUpdated += hud.UpdateScore;
@@ -67,34 +67,14 @@ public static class TonveraRunScene
         Stage2PanelBuilder.Build(mode);
         Tutorial.TutorialTonveraBuilder.Build(level, mode);
 
-        if (waitForData)
-        {
-            var starter = new GameObject("DirectRun").AddComponent<DirectRunStarter>();
-            starter.reference = DirectRun.Reference!;
-            starter.controller = root;
-        }
-        if (DirectRun.Autoplay)
-        {
-            AutoplayScript.Attach(rig);
-            launcher.gameObject.AddComponent<AutoplayLauncher>().launcher = launcher;
-        }
+        if (waitForData) DirectRunStarter.Attach(root);
+        if (DirectRun.Autoplay) AutoplayLauncher.Attach(rig, launcher);
         if (DirectRun.TonveraScreen is { } name)
         {
             var opener = new GameObject("ScreenOpener").AddComponent<TonveraScreenOpener>();
             opener.screen = name;
             opener.levelManager = level;
         }
-    }
-
-    private static void BuildRunBackground()
-    {
-        var background = new GameObject("Background");
-        var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.sprite = UiPictures.Load("pictures/ui/background-tonvera.png");
-        float height = HighwayBuilder.CAMERA_SIZE * 2;
-        sprite.size = new Vector2(height * Screen.width / Screen.height, height);
-        sprite.color = new Color(0.7f, 0.7f, 0.75f, 1f);
-        sprite.sortingOrder = -100;
     }
 
     private static TonveraAudio BuildAudio()
