@@ -1,4 +1,6 @@
+using System.Data.Common;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 
 namespace TonveraPlay.Cloud.Tree;
 
@@ -20,6 +22,9 @@ internal abstract class TreeSqlDialect
     /// <summary>The parameter value that <see cref="InList"/> expects for <paramref name="values"/>.</summary>
     public abstract object ListValue(IReadOnlyList<string> values);
 
+    /// <summary>The reader of node rows on <paramref name="connection"/>.</summary>
+    public virtual NodeReader CreateReader(DbConnection connection) => new(connection, this);
+
     private sealed class SqliteDialect : TreeSqlDialect
     {
         public override string Schema => """
@@ -37,5 +42,7 @@ internal abstract class TreeSqlDialect
         public override string InList(string column, string parameter) => $"{column} IN (SELECT value FROM json_each({parameter}))";
 
         public override object ListValue(IReadOnlyList<string> values) => JsonSerializer.Serialize(values);
+
+        public override NodeReader CreateReader(DbConnection connection) => new Sqlite.SqliteNodeReader((SqliteConnection)connection, this);
     }
 }
