@@ -33,10 +33,11 @@ internal sealed class NodeJsonWriter
             return null;
         }
         int length = SetPath(parent, key);
-        if (!WriteValue(self, length))
+        if (!HasValue(self, length))
         {
             return null;
         }
+        WriteValue(self, length);
         return Finish();
     }
 
@@ -65,12 +66,13 @@ internal sealed class NodeJsonWriter
             {
                 continue;
             }
-            json.WritePropertyName(key);
             int length = SetPath(parent, key);
-            if (!WriteValue(self, length))
+            if (!HasValue(self, length))
             {
-                json.WriteNullValue();
+                continue;
             }
+            json.WritePropertyName(key);
+            WriteValue(self, length);
             any = true;
         }
         json.WriteEndObject();
@@ -112,17 +114,28 @@ internal sealed class NodeJsonWriter
         bytes.CopyTo(path.AsSpan(at));
     }
 
-    /// <summary>Writes the value of sorted row <paramref name="self"/> whose path is path[..length]; false when it has none.</summary>
+    /// <summary>
+    /// Whether sorted row <paramref name="self"/> (at path[..length]) has a value to write: a leaf with a readable
+    /// value, or an object with children. Members without one are left out, as if they were not stored.
+    /// </summary>
+    private bool HasValue(int self, int pathLength)
+    {
+        NodeRows.Row row = rows.Sorted(self);
+        if (row.Kind == NodeTable.KindObject)
+        {
+            (int start, int end) = rows.ChildrenOf(path.AsSpan(0, pathLength));
+            return end > start;
+        }
+        return row.HasValue && (row.Kind != NodeTable.KindNumber || IsNumber(rows.Text(row.Value)));
+    }
+
+    /// <summary>Writes the value of sorted row <paramref name="self"/> whose path is path[..length], which <see cref="HasValue"/> allows.</summary>
     private bool WriteValue(int self, int pathLength)
     {
         NodeRows.Row row = rows.Sorted(self);
         if (row.Kind == NodeTable.KindObject)
         {
             return WriteChildren(pathLength);
-        }
-        if (!row.HasValue)
-        {
-            return false;
         }
         ReadOnlySpan<byte> value = rows.Text(row.Value);
         switch (row.Kind)
@@ -131,10 +144,6 @@ internal sealed class NodeJsonWriter
                 json.WriteBooleanValue(value.SequenceEqual("true"u8));
                 return true;
             case NodeTable.KindNumber:
-                if (!IsNumber(value))
-                {
-                    return false;
-                }
                 json.WriteRawValue(value, skipInputValidation: true);
                 return true;
             default:
@@ -176,6 +185,14 @@ internal sealed class NodeJsonWriter
             {
                 NodeRows.Row row = rows.Sorted(sorted[i]);
                 ReadOnlySpan<byte> key = rows.Text(row.Key);
+                int childLength = pathLength == 0 ? 0 : pathLength + 1;
+                if (pathLength > 0) Put(pathLength, "/"u8);
+                Put(childLength, key);
+                childLength += key.Length;
+                if (!HasValue(sorted[i], childLength))
+                {
+                    continue;
+                }
                 if (array)
                 {
                     TryIndex(key, out int index);
@@ -189,13 +206,7 @@ internal sealed class NodeJsonWriter
                 {
                     json.WritePropertyName(key);
                 }
-                int childLength = pathLength == 0 ? 0 : pathLength + 1;
-                if (pathLength > 0) Put(pathLength, "/"u8);
-                Put(childLength, key);
-                if (!WriteValue(sorted[i], childLength + key.Length))
-                {
-                    json.WriteNullValue();
-                }
+                WriteValue(sorted[i], childLength);
             }
             if (array) json.WriteEndArray();
             else json.WriteEndObject();
