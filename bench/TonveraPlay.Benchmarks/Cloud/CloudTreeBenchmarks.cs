@@ -74,7 +74,7 @@ public class CloudTreeBenchmarks
             update[row + "medalSilverCount"] = 1;
             update[row + "medalDiamondCount"] = 1;
             update[row + "userId"] = me;
-            update[row + "username"] = "Me";
+            update[row + "username"] = "Name" + (Players / 2);
             update[row + "countryCode"] = "AO";
             update[row + "countryName"] = "Angola";
             update[row + "displayImageIndex"] = 3;

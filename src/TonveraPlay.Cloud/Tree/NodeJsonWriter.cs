@@ -266,21 +266,32 @@ internal sealed class NodeJsonWriter
         return true;
     }
 
-    /// <summary>True when <paramref name="literal"/> is exactly one JSON number.</summary>
-    private static bool IsNumber(ReadOnlySpan<byte> literal)
+    /// <summary>True when <paramref name="literal"/> is exactly one JSON number: -?(0|[1-9]d*)(.d+)?([eE][+-]?d+)?</summary>
+    internal static bool IsNumber(ReadOnlySpan<byte> literal)
     {
-        if (literal.Length == 0 || !(literal[0] == '-' || (literal[0] >= '0' && literal[0] <= '9')))
+        int i = 0, n = literal.Length;
+        if (i < n && literal[i] == '-') i++;
+        if (i == n) return false;
+        if (literal[i] == '0') i++;
+        else if (!Digits(literal, ref i)) return false;
+        if (i < n && literal[i] == '.')
         {
-            return false;
+            i++;
+            if (!Digits(literal, ref i)) return false;
         }
-        var reader = new Utf8JsonReader(literal);
-        try
+        if (i < n && (literal[i] == 'e' || literal[i] == 'E'))
         {
-            return reader.Read() && reader.TokenType == JsonTokenType.Number && !reader.Read();
+            i++;
+            if (i < n && (literal[i] == '+' || literal[i] == '-')) i++;
+            if (!Digits(literal, ref i)) return false;
         }
-        catch (JsonException)
-        {
-            return false;
-        }
+        return i == n;
+    }
+
+    private static bool Digits(ReadOnlySpan<byte> s, ref int i)
+    {
+        int start = i;
+        while (i < s.Length && s[i] >= '0' && s[i] <= '9') i++;
+        return i > start;
     }
 }

@@ -20,9 +20,16 @@ internal sealed class NodeRows
     private int[] order = new int[256];
     private Slice[] picked = new Slice[64];
     private int pickedCount;
+    private int[] runs = new int[64];
+    private int runCount;
     private readonly Comparison<int> byParentThenKey;
+    private readonly Comparison<int> byRunParent;
 
-    public NodeRows() => byParentThenKey = CompareRows;
+    public NodeRows()
+    {
+        byParentThenKey = CompareRows;
+        byRunParent = (a, b) => Text(rows[a].Parent).SequenceCompareTo(Text(rows[b].Parent));
+    }
 
     public readonly record struct Slice(int Start, int Length);
 
@@ -105,6 +112,16 @@ internal sealed class NodeRows
         picked[pickedCount++] = Append(path);
     }
 
+    /// <summary>Adds the row of picked path <paramref name="i"/> as an object (its parent and key are slices of the path).</summary>
+    public void AddPickedAsObject(int i)
+    {
+        Slice path = picked[i];
+        int slash = Text(path).LastIndexOf((byte)'/');
+        Slice parent = slash < 0 ? new Slice(path.Start, 0) : new Slice(path.Start, slash);
+        Slice key = new(path.Start + slash + 1, path.Length - slash - 1);
+        AddRow(new Row(parent, key, NodeTable.KindObject, default, false));
+    }
+
     /// <summary>Puts the picked paths in the opposite order (the table reads them highest first).</summary>
     public void ReversePicked() => Array.Reverse(picked, 0, pickedCount);
 
@@ -121,25 +138,61 @@ internal sealed class NodeRows
         picked.AsSpan(0, pickedCount).Reverse();
     }
 
+    /// <summary>
+    /// Orders the rows by (parent, key). Rows come as runs of one parent (one index range each, mostly in key
+    /// order already), so the runs are put in order and each run sorted on its own; a parent that comes in
+    /// two runs gets a full sort.
+    /// </summary>
     public void Sort()
     {
         if (order.Length < count)
         {
             order = new int[rows.Length];
         }
+        runCount = 0;
         bool sorted = true;
         for (int i = 0; i < count; i++)
         {
-            order[i] = i;
-            if (sorted && i > 0 && CompareRows(i - 1, i) > 0)
+            if (i == 0 || !Text(rows[i - 1].Parent).SequenceEqual(Text(rows[i].Parent)))
+            {
+                AddRun(i);
+                if (i > 0 && Text(rows[i - 1].Parent).SequenceCompareTo(Text(rows[i].Parent)) > 0) sorted = false;
+            }
+            else if (Text(rows[i - 1].Key).SequenceCompareTo(Text(rows[i].Key)) > 0)
             {
                 sorted = false;
             }
         }
-        if (!sorted)
+        if (sorted)
         {
-            order.AsSpan(0, count).Sort(byParentThenKey);
+            for (int i = 0; i < count; i++) order[i] = i;
+            return;
         }
+        runs.AsSpan(0, runCount).Sort(byRunParent);
+        int at = 0;
+        for (int r = 0; r < runCount; r++)
+        {
+            int start = runs[r], end = start + 1;
+            while (end < count && Text(rows[end].Parent).SequenceEqual(Text(rows[start].Parent))) end++;
+            if (r > 0 && Text(rows[runs[r - 1]].Parent).SequenceEqual(Text(rows[start].Parent)))
+            {
+                for (int i = 0; i < count; i++) order[i] = i;
+                order.AsSpan(0, count).Sort(byParentThenKey);
+                return;
+            }
+            int first = at;
+            for (int i = start; i < end; i++) order[at++] = i;
+            order.AsSpan(first, at - first).Sort(byParentThenKey);
+        }
+    }
+
+    private void AddRun(int start)
+    {
+        if (runCount == runs.Length)
+        {
+            Array.Resize(ref runs, runs.Length * 2);
+        }
+        runs[runCount++] = start;
     }
 
     /// <summary>The run [start, end) of sorted rows whose parent is <paramref name="parent"/>.</summary>

@@ -21,16 +21,14 @@ internal sealed class NodeTable : IDisposable
     public const int KindString = 3;
     public const int KindObject = 4;
 
-    private readonly CommandCache commands;
-    private readonly NodeReader reader;
+    private readonly NodeStatements statements;
     private readonly NodeRows rows = new();
     private readonly NodeJsonWriter json = new();
     private int rowsWritten;
 
     public NodeTable(DbConnection connection, TreeSqlDialect dialect)
     {
-        commands = new CommandCache(connection);
-        reader = dialect.CreateReader(connection);
+        statements = dialect.CreateStatements(connection);
     }
 
     /// <summary>Test seam: called after every row written, with the count so far in this write.</summary>
@@ -49,11 +47,11 @@ internal sealed class NodeTable : IDisposable
         rows.Clear();
         if (path.Length == 0)
         {
-            reader.ReadAll(rows);
+            statements.ReadAll(rows);
             rows.Sort();
             return json.Root(rows);
         }
-        reader.ReadSubtree(path, rows);
+        statements.ReadSubtree(path, rows);
         rows.Sort();
         NodeRows.Slice parent = rows.Append(CloudPath.ParentOf(path)), key = rows.Append(CloudPath.KeyOf(path));
         return json.Node(rows, rows.Text(parent), rows.Text(key));
@@ -66,29 +64,48 @@ internal sealed class NodeTable : IDisposable
     public byte[]? QueryJson(string path, CloudQuerySpec spec)
     {
         rows.Clear();
-        PickKeys(path, spec);
-        reader.ReadPickedSubtrees(path, rows);
+        (string? pickSql, List<(string, object?)> args, List<string> without) = PickKeys(path, spec);
+        if (pickSql is not null && rows.PickedCount > without.Count)
+        {
+            // The rows below every picked child in one statement that picks them again, one index range per
+            // child (its own children and everything below them; siblings whose names extend its name are
+            // dropped). Every child it picks holds the ordering key, so it is an object.
+            statements.ReadRows(
+                "WITH picked(p) AS (" + pickSql + ")" +
+                " SELECT n.parent, n.key, n.kind, n.value FROM picked JOIN nodes n ON n.parent >= picked.p AND n.parent < picked.p || '0'" +
+                " WHERE n.parent = picked.p OR substr(n.parent, length(picked.p) + 1, 1) = '/'",
+                args, rows);
+            for (int i = without.Count; i < rows.PickedCount; i++)
+            {
+                rows.AddPickedAsObject(i);
+            }
+        }
+        foreach (string key in without)
+        {
+            statements.ReadSubtree(CloudPath.Combine(path, key), rows);
+        }
         rows.Sort();
         NodeRows.Slice parent = rows.Append(path);
         return json.Picked(rows, rows.Text(parent));
     }
 
-    public bool Exists(string path) =>
-        path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : KindAt(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
-
-    /// <summary>Puts the paths of the children that pass the query in the picked list, in query order.</summary>
-    private void PickKeys(string path, CloudQuerySpec spec)
+    /// <summary>
+    /// Puts the paths of the children that pass the query in the picked list, in query order: first the
+    /// children without the ordering key (<c>without</c>), then those the statement <c>sql</c> picks.
+    /// </summary>
+    private (string? Sql, List<(string, object?)> Args, List<string> Without) PickKeys(string path, CloudQuerySpec spec)
     {
         int? limit = spec.LimitToLast;
+        var args = new List<(string, object?)> { ("@gp", path), ("@c", spec.OrderByChild) };
         if (spec.HasEqualTo && spec.EqualTo is null)
         {
-            foreach (string key in TakeLast(ChildrenWithout(path, spec.OrderByChild), limit))
+            List<string> only = TakeLast(ChildrenWithout(path, spec.OrderByChild), limit);
+            foreach (string key in only)
             {
                 rows.AddPicked(CloudPath.Combine(path, key));
             }
-            return;
+            return (null, args, only);
         }
-        var args = new List<(string, object?)> { ("@gp", path), ("@c", spec.OrderByChild) };
         string sql;
         if (spec.HasEqualTo)
         {
@@ -110,31 +127,31 @@ internal sealed class NodeTable : IDisposable
             sql += " LIMIT @n";
             args.Add(("@n", n));
         }
-        reader.ReadPicked(sql, args, rows);
+        statements.ReadPicked(sql, args, rows);
         rows.ReversePicked();
         int found = rows.PickedCount;
+        List<string> missing = [];
         if (!spec.HasEqualTo && (limit is null || found < limit))
         {
             // Children without the key sort first of all.
-            List<string> missing = TakeLast(ChildrenWithout(path, spec.OrderByChild), limit is int l ? l - found : null);
+            missing = TakeLast(ChildrenWithout(path, spec.OrderByChild), limit is int l ? l - found : null);
             if (missing.Count > 0)
             {
                 rows.InsertPickedFront(missing.ConvertAll(k => CloudPath.Combine(path, k)));
             }
         }
+        return (sql, args, missing);
     }
+
+    public bool Exists(string path) =>
+        path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : KindAt(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
+
 
     private List<string> ChildrenWithout(string path, string childKey)
     {
-        var keys = new List<string>();
-        DbCommand cmd = Command(
+        List<string> keys = statements.ReadStrings(
             "SELECT n.key FROM nodes n WHERE n.parent = @p AND NOT EXISTS (SELECT 1 FROM nodes m WHERE m.parent = (CASE WHEN @p = '' THEN n.key ELSE @p || '/' || n.key END) AND m.key = @c)",
             [("@p", path), ("@c", childKey)]);
-        using DbDataReader r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            keys.Add(r.GetString(0));
-        }
         keys.Sort(CloudKeyOrder.Instance);
         return keys;
     }
@@ -324,25 +341,14 @@ internal sealed class NodeTable : IDisposable
     // ---- SQL plumbing ----
 
     private int? KindAt(string parent, string key) =>
-        Scalar("SELECT kind FROM nodes WHERE parent = @p AND key = @k", [("@p", parent), ("@k", key)]) is { } kind and not DBNull ? Convert.ToInt32(kind, CultureInfo.InvariantCulture) : null;
+        (int?)statements.ScalarInt("SELECT kind FROM nodes WHERE parent = @p AND key = @k", [("@p", parent), ("@k", key)]);
 
-    private object? Scalar(string sql, IReadOnlyList<(string, object?)> args)
-    {
-        DbCommand cmd = Command(sql, args);
-        return cmd.ExecuteScalar();
-    }
+    private long? Scalar(string sql, IReadOnlyList<(string Name, object? Value)> args) => statements.ScalarInt(sql, args);
 
-    private void Execute(string sql, IReadOnlyList<(string, object?)> args)
-    {
-        DbCommand cmd = Command(sql, args);
-        cmd.ExecuteNonQuery();
-    }
-
-    private DbCommand Command(string sql, IReadOnlyList<(string Name, object? Value)> args) => commands.Get(sql, args);
+    private void Execute(string sql, IReadOnlyList<(string Name, object? Value)> args) => statements.Execute(sql, args);
 
     public void Dispose()
     {
-        reader.Dispose();
-        commands.Dispose();
+        statements.Dispose();
     }
 }

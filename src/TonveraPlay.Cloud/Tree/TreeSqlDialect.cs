@@ -22,8 +22,8 @@ internal abstract class TreeSqlDialect
     /// <summary>The parameter value that <see cref="InList"/> expects for <paramref name="values"/>.</summary>
     public abstract object ListValue(IReadOnlyList<string> values);
 
-    /// <summary>The reader of node rows on <paramref name="connection"/>.</summary>
-    public virtual NodeReader CreateReader(DbConnection connection) => new(connection, this);
+    /// <summary>The statements of the node table on <paramref name="connection"/>.</summary>
+    public virtual NodeStatements CreateStatements(DbConnection connection) => new(connection);
 
     private sealed class SqliteDialect : TreeSqlDialect
     {
@@ -43,6 +43,6 @@ internal abstract class TreeSqlDialect
 
         public override object ListValue(IReadOnlyList<string> values) => JsonSerializer.Serialize(values);
 
-        public override NodeReader CreateReader(DbConnection connection) => new Sqlite.SqliteNodeReader((SqliteConnection)connection, this);
+        public override NodeStatements CreateStatements(DbConnection connection) => new Sqlite.SqliteNodeStatements((SqliteConnection)connection);
     }
 }

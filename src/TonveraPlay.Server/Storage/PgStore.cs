@@ -41,6 +41,13 @@ internal sealed class PgStore : IDisposable
     public static async Task<PgStore> OpenAsync(string connectionString, CancellationToken cancellationToken = default)
     {
         var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+        {
+            // The tree's statements are few and repeat on every request: each pooled connection prepares them
+            // once and keeps them, though every transaction makes its commands afresh.
+            builder.ConnectionStringBuilder.MaxAutoPrepare = 64;
+            builder.ConnectionStringBuilder.AutoPrepareMinUsages = 2;
+        }
         NpgsqlDataSource source = builder.Build();
         try
         {

@@ -6,21 +6,18 @@ using TonveraPlay.Cloud.Tree;
 namespace TonveraPlay.Cloud.Sqlite;
 
 /// <summary>
-/// Reads node rows straight off SQLite's own statements: each statement is prepared once for the life of
-/// the connection, paths are bound from bytes and columns are copied out as bytes, so a read makes no
-/// string or object per row. Runs on the connection of the store, under its lock.
+/// The node table's statements straight on SQLite's own statement objects: each is prepared once for the
+/// life of the connection, paths are bound from bytes and columns are copied out as bytes, so a read makes
+/// no string or object per row and a write no parameter objects. Runs on the connection of the store, under
+/// its lock, inside the transactions the store opens on that connection.
 /// </summary>
-internal sealed class SqliteNodeReader : NodeReader
+internal sealed class SqliteNodeStatements : NodeStatements
 {
-    private const int SqliteRow = 100;
-    private const int SqliteDone = 101;
-    private const int SqliteNull = 5;
-
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, Statement> statements = new(StringComparer.Ordinal);
     private byte[] scratch = new byte[512];
 
-    public SqliteNodeReader(SqliteConnection connection, TreeSqlDialect dialect) : base(connection, dialect) => this.connection = connection;
+    public SqliteNodeStatements(SqliteConnection connection) : base(connection) => this.connection = connection;
 
     private sealed class Statement(sqlite3_stmt handle, Dictionary<string, int> parameters)
     {
@@ -53,35 +50,12 @@ internal sealed class SqliteNodeReader : NodeReader
         Statement s = Prepare(sql);
         try
         {
-            foreach ((string name, object? value) in args)
-            {
-                int i = s.Index(name);
-                switch (value)
-                {
-                    case null:
-                        raw.sqlite3_bind_null(s.Handle, i);
-                        break;
-                    case string text:
-                        int n = Encode(text, 0);
-                        Check(raw.sqlite3_bind_text(s.Handle, i, scratch.AsSpan(0, n)));
-                        break;
-                    case int whole:
-                        raw.sqlite3_bind_int64(s.Handle, i, whole);
-                        break;
-                    case long whole:
-                        raw.sqlite3_bind_int64(s.Handle, i, whole);
-                        break;
-                    case double real:
-                        raw.sqlite3_bind_double(s.Handle, i, real);
-                        break;
-                    default:
-                        throw new ArgumentException($"A query argument of type {value.GetType().Name} cannot be bound.");
-                }
-            }
+            Bind(s, args);
+            IntPtr stmt = s.Handle.DangerousGetHandle();
             int rc;
-            while ((rc = raw.sqlite3_step(s.Handle)) == SqliteRow)
+            while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
             {
-                into.AddPicked(raw.sqlite3_column_blob(s.Handle, 0));
+                into.AddPicked(SqliteColumns.Text(stmt, 0));
             }
             Done(rc);
         }
@@ -92,15 +66,92 @@ internal sealed class SqliteNodeReader : NodeReader
         }
     }
 
-    /// <summary>One prepared range read per picked child: cheap on a local file, and it binds from bytes.</summary>
-    public override void ReadPickedSubtrees(string parent, NodeRows into)
+    public override void ReadRows(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into)
     {
-        for (int i = 0; i < into.PickedCount; i++)
+        Statement s = Prepare(sql);
+        try
         {
-            ReadOnlySpan<byte> path = into.Picked(i);
-            Reserve(path.Length);
-            path.CopyTo(scratch);
-            ReadSubtree(into, path.Length);
+            Bind(s, args);
+            StepRows(s, into);
+        }
+        finally
+        {
+            raw.sqlite3_reset(s.Handle);
+            raw.sqlite3_clear_bindings(s.Handle);
+        }
+    }
+
+    public override void Execute(string sql, IReadOnlyList<(string Name, object? Value)> args)
+    {
+        Statement s = Prepare(sql);
+        try
+        {
+            Bind(s, args);
+            IntPtr stmt = s.Handle.DangerousGetHandle();
+            int rc;
+            while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
+            {
+            }
+            Done(rc);
+        }
+        finally
+        {
+            raw.sqlite3_reset(s.Handle);
+            raw.sqlite3_clear_bindings(s.Handle);
+        }
+    }
+
+    public override long? ScalarInt(string sql, IReadOnlyList<(string Name, object? Value)> args)
+    {
+        Statement s = Prepare(sql);
+        try
+        {
+            Bind(s, args);
+            IntPtr stmt = s.Handle.DangerousGetHandle();
+            int rc = SqliteColumns.Step(stmt);
+            if (rc == SqliteColumns.Row)
+            {
+                return SqliteColumns.Type(stmt, 0) == SqliteColumns.Null ? null : SqliteColumns.Int64(stmt, 0);
+            }
+            Done(rc);
+            return null;
+        }
+        finally
+        {
+            raw.sqlite3_reset(s.Handle);
+            raw.sqlite3_clear_bindings(s.Handle);
+        }
+    }
+
+    private void Bind(Statement s, IReadOnlyList<(string Name, object? Value)> args)
+    {
+        foreach ((string name, object? value) in args)
+        {
+            int i = s.Index(name);
+            switch (value)
+            {
+                case null:
+                    Check(raw.sqlite3_bind_null(s.Handle, i));
+                    break;
+                case string text:
+                    int n = Encode(text, 0);
+                    Check(raw.sqlite3_bind_text(s.Handle, i, scratch.AsSpan(0, n)));
+                    break;
+                case int whole:
+                    Check(raw.sqlite3_bind_int64(s.Handle, i, whole));
+                    break;
+                case long whole:
+                    Check(raw.sqlite3_bind_int64(s.Handle, i, whole));
+                    break;
+                case double real:
+                    Check(raw.sqlite3_bind_double(s.Handle, i, real));
+                    break;
+                case DBNull:
+                    Check(raw.sqlite3_bind_null(s.Handle, i));
+                    break;
+                default:
+                    throw new ArgumentException($"A query argument of type {value.GetType().Name} cannot be bound.");
+            }
         }
     }
 
@@ -134,15 +185,16 @@ internal sealed class SqliteNodeReader : NodeReader
 
     private void StepRows(Statement s, NodeRows into)
     {
+        IntPtr stmt = s.Handle.DangerousGetHandle();
         int rc;
-        while ((rc = raw.sqlite3_step(s.Handle)) == SqliteRow)
+        while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
         {
-            bool hasValue = raw.sqlite3_column_type(s.Handle, 3) != SqliteNull;
+            bool hasValue = SqliteColumns.Type(stmt, 3) != SqliteColumns.Null;
             into.Add(
-                raw.sqlite3_column_blob(s.Handle, 0),
-                raw.sqlite3_column_blob(s.Handle, 1),
-                raw.sqlite3_column_int(s.Handle, 2),
-                hasValue ? raw.sqlite3_column_blob(s.Handle, 3) : [],
+                SqliteColumns.Text(stmt, 0),
+                SqliteColumns.Text(stmt, 1),
+                SqliteColumns.Int(stmt, 2),
+                hasValue ? SqliteColumns.Text(stmt, 3) : [],
                 hasValue);
         }
         Done(rc);
@@ -190,7 +242,7 @@ internal sealed class SqliteNodeReader : NodeReader
 
     private void Done(int rc)
     {
-        if (rc != SqliteDone)
+        if (rc != SqliteColumns.Done)
         {
             Check(rc);
         }
