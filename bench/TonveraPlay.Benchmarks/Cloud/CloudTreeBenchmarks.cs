@@ -7,7 +7,10 @@ namespace TonveraPlay.Benchmarks.Cloud;
 /// <summary>
 /// The embedded database at 10,000 and 100,000 players. The ordered queries are served by the
 /// child-value index, so they should barely grow with the node; the whole-record read and the
-/// score update touch one player's rows only.
+/// score update touch one player's rows only. Each read is the whole call the game makes, from the
+/// query to the snapshot it gets back (the hop to the store's thread included); the rows-as-text case
+/// adds what the board screen does next, taking every row's JSON text. Score writes per second are
+/// one over the score update's mean: each is one transaction, committed to disk.
 /// </summary>
 [MemoryDiagnoser]
 public class CloudTreeBenchmarks
@@ -37,6 +40,18 @@ public class CloudTreeBenchmarks
     {
         DataSnapshot top = await db.GetReference("leaderboard/total/harmonyGlobal").OrderByChild("score").LimitToLast(50).GetValueAsync();
         return top.ChildrenCount;
+    }
+
+    [Benchmark]
+    public async Task<int> TopFiftyRowsAsText()
+    {
+        DataSnapshot top = await db.GetReference("leaderboard/total/harmonyGlobal").OrderByChild("score").LimitToLast(50).GetValueAsync();
+        int length = 0;
+        foreach (DataSnapshot row in top.Children)
+        {
+            length += row.GetRawJsonValue()!.Length;
+        }
+        return length;
     }
 
     [Benchmark]
