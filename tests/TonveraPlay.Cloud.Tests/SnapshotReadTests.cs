@@ -57,6 +57,27 @@ public class SnapshotReadTests
     }
 
     [Fact]
+    public async Task Long_values_and_a_tree_larger_than_the_read_buffers_read_back_whole()
+    {
+        using var t = new TestDatabase();
+        var users = new JsonObject();
+        for (int i = 0; i < 60; i++)
+        {
+            users["player" + i] = new JsonObject { ["bio"] = new string((char)('a' + i % 26), 1000), ["gems"] = i };
+        }
+        await t.AdminSet("users", users.ToJsonString());
+        await t.Db.GetReference("users/me/bio").SetValueAsync(new string('\u00e9', 1000));
+
+        users["me"] = new JsonObject { ["bio"] = new string('\u00e9', 1000) };
+        var sorted = new JsonObject(users.OrderBy(p => p.Key, CloudKeyOrder.Instance).Select(p => new KeyValuePair<string, JsonNode?>(p.Key, p.Value?.DeepClone())));
+        Assert.Equal(sorted.ToJsonString(), await t.Json("users"));
+        Assert.Equal(new JsonObject { ["users"] = sorted.DeepClone() }.ToJsonString(), await t.Json(""));
+        DataSnapshot top = await t.Db.GetReference("users").OrderByChild("gems").LimitToLast(61).GetValueAsync();
+        Assert.Equal(61, top.ChildrenCount);
+        Assert.Equal("me", top.Children.First().Key);
+    }
+
+    [Fact]
     public async Task Rows_the_store_never_writes_read_as_absent_without_failing_the_read()
     {
         using var t = new TestDatabase();

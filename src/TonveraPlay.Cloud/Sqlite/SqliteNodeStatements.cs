@@ -16,6 +16,7 @@ internal sealed class SqliteNodeStatements : NodeStatements
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, Statement> statements = new(StringComparer.Ordinal);
     private byte[] scratch = new byte[512];
+    private long? scalar;
 
     public SqliteNodeStatements(SqliteConnection connection) : base(connection) => this.connection = connection;
 
@@ -23,169 +24,98 @@ internal sealed class SqliteNodeStatements : NodeStatements
     {
         public sqlite3_stmt Handle { get; } = handle;
 
+        public IntPtr Pointer { get; } = handle.DangerousGetHandle();
+
         public int Index(string name) => parameters[name];
     }
 
-    public override void ReadAll(NodeRows into)
-    {
-        Statement s = Prepare(AllSql);
-        try
-        {
-            StepRows(s, into);
-        }
-        finally
-        {
-            raw.sqlite3_reset(s.Handle);
-        }
-    }
+    public override void ReadAll(NodeRows into) => Run(AllSql, [], into, StepRows);
 
     public override void ReadSubtree(string path, NodeRows into)
-    {
-        int n = Encode(path, 0);
-        ReadSubtree(into, n);
-    }
-
-    public override void ReadPicked(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into)
-    {
-        Statement s = Prepare(sql);
-        try
-        {
-            Bind(s, args);
-            IntPtr stmt = s.Handle.DangerousGetHandle();
-            int rc;
-            while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
-            {
-                into.AddPicked(SqliteColumns.Text(stmt, 0));
-            }
-            Done(rc);
-        }
-        finally
-        {
-            raw.sqlite3_reset(s.Handle);
-            raw.sqlite3_clear_bindings(s.Handle);
-        }
-    }
-
-    public override void ReadRows(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into)
-    {
-        Statement s = Prepare(sql);
-        try
-        {
-            Bind(s, args);
-            StepRows(s, into);
-        }
-        finally
-        {
-            raw.sqlite3_reset(s.Handle);
-            raw.sqlite3_clear_bindings(s.Handle);
-        }
-    }
-
-    public override void Execute(string sql, IReadOnlyList<(string Name, object? Value)> args)
-    {
-        Statement s = Prepare(sql);
-        try
-        {
-            Bind(s, args);
-            IntPtr stmt = s.Handle.DangerousGetHandle();
-            int rc;
-            while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
-            {
-            }
-            Done(rc);
-        }
-        finally
-        {
-            raw.sqlite3_reset(s.Handle);
-            raw.sqlite3_clear_bindings(s.Handle);
-        }
-    }
-
-    public override long? ScalarInt(string sql, IReadOnlyList<(string Name, object? Value)> args)
-    {
-        Statement s = Prepare(sql);
-        try
-        {
-            Bind(s, args);
-            IntPtr stmt = s.Handle.DangerousGetHandle();
-            int rc = SqliteColumns.Step(stmt);
-            if (rc == SqliteColumns.Row)
-            {
-                return SqliteColumns.Type(stmt, 0) == SqliteColumns.Null ? null : SqliteColumns.Int64(stmt, 0);
-            }
-            Done(rc);
-            return null;
-        }
-        finally
-        {
-            raw.sqlite3_reset(s.Handle);
-            raw.sqlite3_clear_bindings(s.Handle);
-        }
-    }
-
-    private void Bind(Statement s, IReadOnlyList<(string Name, object? Value)> args)
-    {
-        foreach ((string name, object? value) in args)
-        {
-            int i = s.Index(name);
-            switch (value)
-            {
-                case null:
-                    Check(raw.sqlite3_bind_null(s.Handle, i));
-                    break;
-                case string text:
-                    int n = Encode(text, 0);
-                    Check(raw.sqlite3_bind_text(s.Handle, i, scratch.AsSpan(0, n)));
-                    break;
-                case int whole:
-                    Check(raw.sqlite3_bind_int64(s.Handle, i, whole));
-                    break;
-                case long whole:
-                    Check(raw.sqlite3_bind_int64(s.Handle, i, whole));
-                    break;
-                case double real:
-                    Check(raw.sqlite3_bind_double(s.Handle, i, real));
-                    break;
-                case DBNull:
-                    Check(raw.sqlite3_bind_null(s.Handle, i));
-                    break;
-                default:
-                    throw new ArgumentException($"A query argument of type {value.GetType().Name} cannot be bound.");
-            }
-        }
-    }
-
-    /// <summary>The subtree of the path held in scratch[..length].</summary>
-    private void ReadSubtree(NodeRows into, int length)
     {
         Statement s = Prepare(SubtreeSql);
         try
         {
+            int length = Encode(path, 0);
             Reserve(length + 1);
-            ReadOnlySpan<byte> path = scratch.AsSpan(0, length);
-            int slash = path.LastIndexOf((byte)'/');
-            ReadOnlySpan<byte> parent = slash < 0 ? [] : path[..slash];
-            ReadOnlySpan<byte> key = path[(slash + 1)..];
-            Check(raw.sqlite3_bind_text(s.Handle, s.Index("@pp"), parent));
-            Check(raw.sqlite3_bind_text(s.Handle, s.Index("@k"), key));
-            Check(raw.sqlite3_bind_text(s.Handle, s.Index("@p"), path));
+            ReadOnlySpan<byte> bytes = scratch.AsSpan(0, length);
+            int slash = bytes.LastIndexOf((byte)'/');
+            Check(raw.sqlite3_bind_text(s.Handle, s.Index("@pp"), slash < 0 ? [] : bytes[..slash]));
+            Check(raw.sqlite3_bind_text(s.Handle, s.Index("@k"), bytes[(slash + 1)..]));
+            Check(raw.sqlite3_bind_text(s.Handle, s.Index("@p"), bytes));
             // The range of descendants: every parent that starts with path + "/" ('0' is the byte after '/').
             scratch[length] = (byte)'/';
             Check(raw.sqlite3_bind_text(s.Handle, s.Index("@lo"), scratch.AsSpan(0, length + 1)));
             scratch[length] = (byte)'0';
             Check(raw.sqlite3_bind_text(s.Handle, s.Index("@hi"), scratch.AsSpan(0, length + 1)));
-            StepRows(s, into);
+            StepRows(s.Pointer, into);
         }
         finally
         {
-            raw.sqlite3_reset(s.Handle);
-            raw.sqlite3_clear_bindings(s.Handle);
+            Reset(s);
         }
     }
 
-    private void StepRows(Statement s, NodeRows into)
+    public override void ReadPicked(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into) =>
+        Run(sql, args, into, static (stmt, rows) =>
+        {
+            int rc;
+            while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
+            {
+                rows.AddPicked(SqliteColumns.Text(stmt, 0));
+            }
+            return rc;
+        });
+
+    public override void ReadRows(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into) => Run(sql, args, into, StepRows);
+
+    public override void Execute(string sql, IReadOnlyList<(string Name, object? Value)> args) =>
+        Run(sql, args, 0, static (stmt, _) =>
+        {
+            int rc;
+            while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
+            {
+            }
+            return rc;
+        });
+
+    public override long? ScalarInt(string sql, IReadOnlyList<(string Name, object? Value)> args)
     {
-        IntPtr stmt = s.Handle.DangerousGetHandle();
+        scalar = null;
+        Run(sql, args, this, static (stmt, self) =>
+        {
+            int rc = SqliteColumns.Step(stmt);
+            if (rc == SqliteColumns.Row)
+            {
+                self.scalar = SqliteColumns.Type(stmt, 0) == SqliteColumns.Null ? null : SqliteColumns.Int64(stmt, 0);
+                return SqliteColumns.Done;
+            }
+            return rc;
+        });
+        return scalar;
+    }
+
+    /// <summary>Binds <paramref name="args"/>, runs <paramref name="body"/> (which steps and answers the last step's code) and resets.</summary>
+    private void Run<TState>(string sql, IReadOnlyList<(string Name, object? Value)> args, TState state, Func<IntPtr, TState, int> body)
+    {
+        Statement s = Prepare(sql);
+        try
+        {
+            Bind(s, args);
+            int rc = body(s.Pointer, state);
+            if (rc != SqliteColumns.Done)
+            {
+                Check(rc);
+            }
+        }
+        finally
+        {
+            Reset(s);
+        }
+    }
+
+    private static int StepRows(IntPtr stmt, NodeRows into)
+    {
         int rc;
         while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
         {
@@ -197,7 +127,43 @@ internal sealed class SqliteNodeStatements : NodeStatements
                 hasValue ? SqliteColumns.Text(stmt, 3) : [],
                 hasValue);
         }
-        Done(rc);
+        return rc;
+    }
+
+    private void Bind(Statement s, IReadOnlyList<(string Name, object? Value)> args)
+    {
+        foreach ((string name, object? value) in args)
+        {
+            int i = s.Index(name);
+            switch (value)
+            {
+                case null or DBNull:
+                    Check(raw.sqlite3_bind_null(s.Handle, i));
+                    break;
+                case string text:
+                    int length = Encode(text, 0); // may grow the scratch buffer, so it is read after
+                    Check(raw.sqlite3_bind_text(s.Handle, i, scratch.AsSpan(0, length)));
+                    break;
+                case int whole:
+                    Check(raw.sqlite3_bind_int64(s.Handle, i, whole));
+                    break;
+                case long whole:
+                    Check(raw.sqlite3_bind_int64(s.Handle, i, whole));
+                    break;
+                case double real:
+                    Check(raw.sqlite3_bind_double(s.Handle, i, real));
+                    break;
+                default:
+                    throw new ArgumentException($"A statement argument of type {value.GetType().Name} cannot be bound.");
+            }
+        }
+    }
+
+    private static void Reset(Statement s)
+    {
+        // The step's own error was already reported; reset only makes the statement ready again.
+        raw.sqlite3_reset(s.Handle);
+        raw.sqlite3_clear_bindings(s.Handle);
     }
 
     private Statement Prepare(string sql)
@@ -218,6 +184,7 @@ internal sealed class SqliteNodeStatements : NodeStatements
         return s;
     }
 
+    /// <summary>Writes <paramref name="text"/> as UTF-8 into the scratch buffer at <paramref name="at"/>; answers where it ends.</summary>
     private int Encode(string text, int at)
     {
         Reserve(at + Encoding.UTF8.GetMaxByteCount(text.Length) + 1);
@@ -237,14 +204,6 @@ internal sealed class SqliteNodeStatements : NodeStatements
         if (rc != 0)
         {
             throw new SqliteException(raw.sqlite3_errmsg(connection.Handle).utf8_to_string(), rc);
-        }
-    }
-
-    private void Done(int rc)
-    {
-        if (rc != SqliteColumns.Done)
-        {
-            Check(rc);
         }
     }
 

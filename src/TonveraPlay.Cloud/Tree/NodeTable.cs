@@ -297,7 +297,9 @@ internal sealed class NodeTable : IDisposable
         string? gparent = parent.Length == 0 ? null : CloudPath.ParentOf(parent);
         Execute(
             "INSERT INTO nodes(parent, key, gparent, kind, value, num) VALUES(@p, @k, @g, @kind, @v, @n) " +
-            "ON CONFLICT(parent, key) DO UPDATE SET kind = excluded.kind, value = excluded.value, num = excluded.num",
+            "ON CONFLICT(parent, key) DO UPDATE SET kind = excluded.kind, value = excluded.value, num = excluded.num " +
+            // A value written again as it stands changes no page of the table or its index.
+            "WHERE nodes.kind IS DISTINCT FROM excluded.kind OR nodes.value IS DISTINCT FROM excluded.value OR nodes.num IS DISTINCT FROM excluded.num",
             [("@p", parent), ("@k", key), ("@g", gparent), ("@kind", kind), ("@v", value), ("@n", num)]);
         RowWritten?.Invoke(++rowsWritten);
     }
