@@ -49,7 +49,7 @@ public static class Program
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
-        DirectScreen.QuitWhenShown = options.Screen is not null && options.Screenshot is not null;
+        DirectScreen.QuitWhenShown = options.Screen is not null && (options.Screenshot ?? options.WindowScreenshot) is not null;
         if (options.Headless) return RunHeadless(options);
         return RunDesktop(options);
     }
@@ -61,6 +61,8 @@ public static class Program
             Frames = options.Frames,
             UntilScene = options.UntilScene,
             ScreenshotPath = options.Screenshot,
+            WindowScreenshotPath = options.WindowScreenshot,
+            WindowSize = options.WindowSize,
         };
         return DesktopPlatform.Run(desktop, scenes => Register(scenes, options), options.FirstScene);
     }
