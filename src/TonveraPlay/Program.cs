@@ -46,6 +46,8 @@ public static class Program
         }
         Play.DirectRun.Reference = options.RunSong;
         Play.DirectRun.Autoplay = options.Autoplay;
+        Play.DirectRun.PauseAt = options.PauseAt;
+        Play.DirectRun.QuitWhenPaused = options.PauseAt is not null && (options.Screenshot ?? options.WindowScreenshot) is not null && options.Frames is null;
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
