@@ -33,11 +33,11 @@ public static class Loops
         return buffer;
     }
 
-    private static Stem NewStem(string name, IVoice voice, float gain) =>
+    internal static Stem NewStem(string name, IVoice voice, float gain) =>
         new() { LayerRef = name, InstrumentRef = name, LayerName = name, Voice = voice, Gain = gain, Pitched = voice is not DrumVoice and not KitVoice };
 
     private static readonly Chord[] MinorLoop = [Chord.Minor(57), Chord.Major(53), Chord.Major(48), Chord.Major(55)];
-    private static readonly Chord[] MajorLoop = [Chord.Major(48), Chord.Major(53), Chord.Dominant(55), Chord.Major(53)];
+    internal static readonly Chord[] MajorLoop = [Chord.Major(48), Chord.Major(53), Chord.Dominant(55), Chord.Major(53)];
 
     /// <summary>Main menu: a warm, slow kizomba-like groove.</summary>
     public static MonoBuffer MainMenu()
