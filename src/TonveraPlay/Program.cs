@@ -47,6 +47,7 @@ public static class Program
         Play.DirectRun.Reference = options.RunSong;
         Play.DirectRun.Autoplay = options.Autoplay;
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
+        Play.DirectRun.QuitWhenShown = options.TonveraScreen is not null && options.Screenshot is not null;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
         DirectScreen.QuitWhenShown = options.Screen is not null && options.Screenshot is not null;
