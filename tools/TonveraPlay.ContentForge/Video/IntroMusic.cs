@@ -36,18 +36,7 @@ public static class IntroMusic
             foreach (double k in new[] { 0.5, 1.5, 2.5, 3.5 }) beat.Add(b0 + k, 0.5, 0, 0.5f, 1);
             for (int n = 0; n < 4; n++) bell.Add(b0 + n, 0.5, c.Tone(bar + n, 72), 0.6f);
         }
-        var stems = new[] { pad, bass, beat, bell };
-        var score = new Score
-        {
-            Bpm = Bpm,
-            Sections = [new Section("intro", 0, Bars, stems.Select(s => s.LayerRef).ToArray())],
-            ListeningSection = "intro",
-            LayerWindow = (0, Bars),
-        };
-        score.Stems.AddRange(stems);
-        var mix = MonoBuffer.OfSeconds(score.Seconds);
-        foreach (var stem in stems) mix.MixIn(SongRenderer.RenderStem(score, stem, Bpm), stem.Gain);
-        Room.Apply(mix, 0.2f);
+        var (mix, _) = Loops.Mix(Bpm, Bars, 0.2f, pad, bass, beat, bell);
         var music = mix.Slice(Score.LeadInSeconds, seconds);
         music.FadeIn(0.02);
         music.FadeOut(1.2);
