@@ -9,6 +9,7 @@ namespace TonveraPlay.Benchmarks.Shell;
 /// iterations (mean, 99th percentile, worst frame, frames per rebuild) are printed at the end. The goal is no
 /// frame over 50 ms.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MEASURED_ITERATIONS)]
 public class SongLibraryRebuildBenchmark
 {
