@@ -49,6 +49,7 @@ public static class Program
         Play.DirectRun.PauseAt = options.PauseAt;
         Play.DirectRun.QuitWhenPaused = options.PauseAt is not null && (options.Screenshot ?? options.WindowScreenshot) is not null && options.Frames is null;
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
+        Play.DirectRun.QuitWhenShown = options.TonveraScreen is not null && (options.Screenshot ?? options.WindowScreenshot) is not null;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
         // With --frames the run goes on to that frame (a later moment of the same screen, for motion).

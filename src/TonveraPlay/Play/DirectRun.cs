@@ -14,5 +14,7 @@ public static class DirectRun
     public static double? PauseAt { get; set; }
     /// <summary>With <c>--pause-at</c> and a screenshot (no <c>--frames</c>): the game ends once the run has paused.</summary>
     public static bool QuitWhenPaused { get; set; }
+    /// <summary>With <c>--screenshot</c>: the game ends once that guided-listening screen has settled (the last frame is the shot).</summary>
+    public static bool QuitWhenShown { get; set; }
     public static bool Requested => !string.IsNullOrEmpty(Reference);
 }
