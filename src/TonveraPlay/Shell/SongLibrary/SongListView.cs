@@ -30,6 +30,7 @@ public sealed class SongListView : Component
     private readonly List<SongListItem> shown = [];
     private readonly List<PlaylistSongEntry> bound = [];
     private readonly Stack<PlaylistSongEntry> spare = new();
+    private readonly List<PlaylistSongEntry> loose = [];
     private readonly Stopwatch making = new();
     private int first, last = -1;
     private bool dirty;
@@ -53,7 +54,7 @@ public sealed class SongListView : Component
     /// <summary>Shows <paramref name="next"/> in place of the songs shown so far (their rows go to the new songs).</summary>
     public void SetItems(List<SongListItem> next)
     {
-        for (int i = bound.Count - 1; i >= 0; i--) Release(i);
+        for (int i = bound.Count - 1; i >= 0; i--) Loosen(i);
         items = next;
         Refilter();
     }
@@ -95,14 +96,17 @@ public sealed class SongListView : Component
         Refresh();
     }
 
-    /// <summary>Binds the songs of the window to rows, taking the rows of the songs that left it.</summary>
+    /// <summary>
+    /// Binds the songs of the window to rows: a row whose song left the window goes straight to a song that
+    /// came in (it stays active); rows left over wait, inactive, among the spare ones.
+    /// </summary>
     public void Refresh()
     {
         Window(out int low, out int high);
         for (int i = bound.Count - 1; i >= 0; i--)
         {
             SongListItem? item = bound[i].item;
-            if (item is null || item.shownAt < low || item.shownAt > high || !ReferenceEquals(ShownAt(item.shownAt), item)) Release(i);
+            if (item is null || item.shownAt < low || item.shownAt > high || !ReferenceEquals(ShownAt(item.shownAt), item)) Loosen(i);
         }
         making.Restart();
         dirty = false;
@@ -112,7 +116,7 @@ public sealed class SongListView : Component
             PlaylistSongEntry? row = item.row;
             if (row is null || row.IsDestroyed)
             {
-                if (spare.Count == 0 && viewport is not null && making.Elapsed.TotalMilliseconds > ROW_MAKING_BUDGET_MS)
+                if (loose.Count == 0 && spare.Count == 0 && viewport is not null && making.Elapsed.TotalMilliseconds > ROW_MAKING_BUDGET_MS)
                 {
                     dirty = true;
                     continue;
@@ -123,6 +127,14 @@ public sealed class SongListView : Component
                 row.Bind(item);
             }
             Place(row, k);
+        }
+        while (loose.Count > 0)
+        {
+            PlaylistSongEntry row = loose[^1];
+            loose.RemoveAt(loose.Count - 1);
+            if (row.IsDestroyed) continue;
+            row.gameObject.SetActive(false);
+            spare.Push(row);
         }
         first = low;
         last = high;
@@ -163,6 +175,12 @@ public sealed class SongListView : Component
 
     private PlaylistSongEntry? Take()
     {
+        while (loose.Count > 0)
+        {
+            PlaylistSongEntry reused = loose[^1];
+            loose.RemoveAt(loose.Count - 1);
+            if (!reused.IsDestroyed) return reused;
+        }
         if (spare.TryPop(out PlaylistSongEntry? kept))
         {
             kept.gameObject.SetActive(true);
@@ -181,14 +199,14 @@ public sealed class SongListView : Component
         return row;
     }
 
-    private void Release(int boundIndex)
+    /// <summary>Takes a row off its song; it waits, still active, for a song of this refresh.</summary>
+    private void Loosen(int boundIndex)
     {
         PlaylistSongEntry row = bound[boundIndex];
         bound[boundIndex] = bound[^1];
         bound.RemoveAt(bound.Count - 1);
         if (row.IsDestroyed) return;
         row.Unbind();
-        row.gameObject.SetActive(false);
-        spare.Push(row);
+        loose.Add(row);
     }
 }

@@ -170,14 +170,14 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         harmonyUnlockedSongs = sorted;
         harmonyLockedSongs.Clear();
         mainMenuSongsHarmony = [.. catalogue];
+        budget = await WithinFrameBudget(budget);
+        if (mine != rebuildNumber) return;
 
         tonveraOnly = catalogue.Where(s => s.inTonveraMode).ToList();
         var tonvera = new List<SongListItem>(tonveraOnly.Count);
         foreach (Song song in tonveraOnly)
         {
-            var made = new SongListItem(song);
-            _ = made.SortKey;
-            tonvera.Add(made);
+            tonvera.Add(new SongListItem(song));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
@@ -186,6 +186,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         tonveraSongs = tonvera;
         tonveraHeaderAt = -1;
         mainMenuSongsTonvera = [.. tonveraOnly];
+        budget = await WithinFrameBudget(budget);
+        if (mine != rebuildNumber) return;
 
         if (tempBannerTonvera is not null)
         {
@@ -195,6 +197,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
 
         currentMainMenuSongs = GamePrefs.IsHarmony ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
         GenreBaseMainMenu();
+        budget = await WithinFrameBudget(budget);
+        if (mine != rebuildNumber) return;
 
         Song? chosen = ChooseStartSong();
         currentSongIndexInMenu = chosen is null ? -1 : MainMenuGenreBaseSong.IndexOf(chosen);
