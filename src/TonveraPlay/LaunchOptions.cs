@@ -32,7 +32,7 @@ public sealed record LaunchOptions
     public const string Usage = """
         Usage: TonveraPlay [options]
           --headless          run without a window (no display needed)
-          --frames N          stop after N frames
+          --frames N          stop after N frames (with --screen and --screenshot: the shot is taken then)
           --until-scene N     stop a few frames after scene N is reached
           --screenshot FILE   write the canvas to FILE (PNG) when the run stops
           --data-dir DIR      keep preferences, the local database and downloads in DIR

@@ -49,7 +49,8 @@ public static class Program
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
-        DirectScreen.QuitWhenShown = options.Screen is not null && options.Screenshot is not null;
+        // With --frames the run goes on to that frame (a later moment of the same screen, for motion).
+        DirectScreen.QuitWhenShown = options.Screen is not null && options.Screenshot is not null && options.Frames is null;
         if (options.Headless) return RunHeadless(options);
         return RunDesktop(options);
     }
