@@ -10,7 +10,7 @@ namespace TonveraPlay.Benchmarks.Shell;
 /// the end. The goal is no frame over 4 ms.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MEASURED_ITERATIONS)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: MEASURED_ITERATIONS)]
 public class SongLibraryRebuildBenchmark
 {
     private const int MEASURED_ITERATIONS = 10;

@@ -9,7 +9,7 @@ namespace TonveraPlay.Benchmarks.Shell;
 /// printed at the end; the goal is no frame over 4 ms and 0 B per frame.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MEASURED_ITERATIONS)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: MEASURED_ITERATIONS)]
 public class SongLibraryScrollBenchmark
 {
     private const int MEASURED_ITERATIONS = 10;

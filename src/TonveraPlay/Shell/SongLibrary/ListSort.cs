@@ -9,7 +9,7 @@ namespace TonveraPlay.Shell.SongLibrary;
 internal static class ListSort
 {
     /// <summary>Elements merged between two looks at the clock.</summary>
-    private const int STRETCH = 256;
+    private const int STRETCH = 64;
 
     /// <summary>
     /// The items in order (a new list; equal items keep their order), or the items as they came once

@@ -48,12 +48,8 @@ public sealed class SongListItem
     /// <summary>Place among the shown songs of its list, -1 when hidden.</summary>
     internal int shownAt = -1;
 
-    private SortKey? sortKey;
     private Sprite? albumArt;
     private bool albumArtLooked;
-
-    /// <summary>The reference name's key in the current culture's order (made once, compared cheaply).</summary>
-    public SortKey SortKey => sortKey ??= CultureInfo.CurrentCulture.CompareInfo.GetSortKey(referenceName);
 
     /// <summary>The song's album art, looked up once.</summary>
     public Sprite? AlbumArt
@@ -69,10 +65,12 @@ public sealed class SongListItem
         }
     }
 
-    /// <summary>A-Z by reference name; Z-A when <paramref name="descending"/>.</summary>
-    public static int Compare(SongListItem a, SongListItem b, bool descending)
+    /// <summary>An order by reference name in the current culture: A to Z, or Z to A when <paramref name="descending"/>.</summary>
+    public static Comparison<SongListItem> ByName(bool descending)
     {
-        int order = SortKey.Compare(a.SortKey, b.SortKey);
-        return descending ? -order : order;
+        CompareInfo culture = CultureInfo.CurrentCulture.CompareInfo;
+        return descending
+            ? (a, b) => culture.Compare(b.referenceName, a.referenceName)
+            : (a, b) => culture.Compare(a.referenceName, b.referenceName);
     }
 }

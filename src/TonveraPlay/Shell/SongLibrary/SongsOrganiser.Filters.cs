@@ -108,8 +108,7 @@ public sealed partial class SongsOrganiser
     /// <summary>Orders both lists by reference name, A to Z or Z to A by <see cref="ascending"/>, which then flips.</summary>
     public void SortSongsList()
     {
-        bool descending = ascending;
-        Comparison<SongListItem> order = (a, b) => SongListItem.Compare(a, b, descending);
+        Comparison<SongListItem> order = SongListItem.ByName(descending: ascending);
         harmonyUnlockedSongs = Sorted(harmonyUnlockedSongs, order);
         // Songs of the list that are not among the unlocked ones (switched to locked) follow them in their order.
         var unlocked = new HashSet<SongListItem>(harmonyUnlockedSongs);

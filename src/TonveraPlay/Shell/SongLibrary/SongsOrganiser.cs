@@ -14,7 +14,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
 {
 
     /// <summary>Longest stretch of one frame a rebuild spends on the lists before the rest waits for the next frame.</summary>
-    public const double ROW_BUILD_BUDGET_MS = 1.5;
+    public const double ROW_BUILD_BUDGET_MS = 1.0;
 
     /// <summary>How long a rebuild works on the lists before it waits for the next frame.</summary>
     public double rowBuildBudgetMs = ROW_BUILD_BUDGET_MS;
@@ -146,24 +146,25 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         // The newest rebuild wins: an older one still running stops at its next frame break, so only the
         // newest hands its songs to the lists.
         int mine = ++rebuildNumber;
+        var budget = Stopwatch.StartNew();
         List<Song> catalogue = [.. allSongs];
         var known = new HashSet<string>(unlockedSongs, StringComparer.Ordinal);
         foreach (Song song in catalogue)
+        {
             if (song.referenceName is { } name && known.Add(name)) unlockedSongs.Add(name);
+            budget = await WithinFrameBudget(budget);
+            if (mine != rebuildNumber) return;
+        }
 
-        var budget = Stopwatch.StartNew();
         var harmony = new List<SongListItem>(catalogue.Count);
         foreach (Song song in catalogue)
         {
-            var made = new SongListItem(song);
-            _ = made.SortKey;
-            harmony.Add(made);
+            harmony.Add(new SongListItem(song));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
         // The first rebuild lists A to Z, and each later one flips the order (as a sort does).
-        bool descending = ascending;
-        (List<SongListItem> sorted, budget) = await ListSort.SortAsync(harmony, (a, b) => SongListItem.Compare(a, b, descending), budget,
+        (List<SongListItem> sorted, budget) = await ListSort.SortAsync(harmony, SongListItem.ByName(descending: ascending), budget,
             WithinFrameBudget, () => mine != rebuildNumber);
         if (mine != rebuildNumber) return;
         Replace(HarmonyList, harmonyUnlockedSongs, sorted);
