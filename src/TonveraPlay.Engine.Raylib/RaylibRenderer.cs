@@ -5,7 +5,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace TonveraPlay.Engine.Raylib;
 
-/// <summary>Draws the engine's primitives with raylib into the canvas render texture (canvas pixels, y down).</summary>
+/// <summary>Draws the engine's primitives with raylib in canvas pixels (y down); the window's transform scales
+/// them to the target's own pixels as they are drawn, so nothing is drawn at the canvas's size and scaled again.</summary>
 internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
 {
     private readonly ClipStack _clips = new();
@@ -24,20 +25,32 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         return false;
     }
 
-    /// <summary>Called at the start of each canvas frame: no clip is left over from the last.</summary>
-    public void BeginFrame()
+    private CanvasLetterbox _box = new(1, 0, 0);
+
+    /// <summary>Called at the start of each frame, inside the canvas-to-target transform of <paramref name="box"/>:
+    /// no clip or turn is left over from the last frame, and nothing is drawn outside the canvas (the bars).</summary>
+    public void BeginFrame(CanvasLetterbox box)
     {
         for (; _turns > 0; _turns--) Rlgl.PopMatrix();
-        if (_clips.Depth > 0) EndScissorMode();
+        _box = box;
         _clips.Clear();
+        Scissor(_clips.Push(new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)));
     }
 
     public void EndFrame()
     {
-        if (_clips.Depth == 0) return;
-        Log.Warning($"{_clips.Depth} clip(s) were pushed and not popped this frame.");
+        if (_clips.Depth > 1) Log.Warning($"{_clips.Depth - 1} clip(s) were pushed and not popped this frame.");
+        if (_turns > 0) Log.Warning($"{_turns} turn(s) were pushed and not popped this frame.");
+        for (; _turns > 0; _turns--) Rlgl.PopMatrix();
         _clips.Clear();
         EndScissorMode();
+    }
+
+    /// <summary>Clips are kept in canvas pixels; the scissor works in the target's own pixels.</summary>
+    private void Scissor((int X, int Y, int W, int H) canvas)
+    {
+        var w = _box.CanvasToWindowPixels(canvas);
+        BeginScissorMode(w.X, w.Y, w.W, w.H);
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Engine.Color tint)
@@ -99,25 +112,18 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         return f.Measure(string.IsNullOrEmpty(text) ? [] : _codepoints.From(text, f), size, spacing);
     }
 
-    public void PushClip(RectF rect)
-    {
-        var c = _clips.Push(rect);
-        BeginScissorMode(c.X, c.Y, c.W, c.H);
-    }
+    public void PushClip(RectF rect) => Scissor(_clips.Push(rect));
 
     public void PopClip()
     {
-        if (!_clips.Pop())
+        // The outermost entry is the frame's own canvas clip.
+        if (_clips.Depth <= 1)
         {
             Log.Warning("PopClip without a matching PushClip.");
             return;
         }
-        if (_clips.Depth == 0) EndScissorMode();
-        else
-        {
-            var c = _clips.Top;
-            BeginScissorMode(c.X, c.Y, c.W, c.H);
-        }
+        _clips.Pop();
+        Scissor(_clips.Top);
     }
 
     public void PushRotation(Vector2 pivot, float degrees)
