@@ -1,21 +1,64 @@
+using System.Diagnostics;
+
 namespace TonveraPlay.Benchmarks;
 
 /// <summary>
-/// Frame times gathered across benchmark iterations: each iteration gets a fresh list to fill, and the
-/// last measured iterations are summed up (mean, 99th percentile, worst frame, frames per run) at the end.
+/// Per-frame figures gathered across benchmark iterations: each iteration gets a fresh record, every frame
+/// between <see cref="BeginFrame"/> and <see cref="EndFrame"/> adds its time and the bytes the main thread
+/// allocated in it, and the last measured iterations are summed up at the end (p50, p99, worst and mean time;
+/// bytes per frame; frames per run). Recording happens after the frame's counters are read, so the log's own
+/// list growth never counts against a frame.
 /// </summary>
 public sealed class FrameTimeLog(int measuredIterations)
 {
-    private readonly List<List<double>> _iterations = [];
+    private readonly List<Record> _iterations = [];
     private readonly List<int> _framesPerRun = [];
+    private Record _current = new();
+    private long _startTicks;
+    private long _startBytes;
+    private long _startTotalBytes;
 
-    /// <summary>The list the next iteration writes its frame times into (milliseconds).</summary>
-    public List<double> Current { get; private set; } = [];
+    private sealed class Record
+    {
+        public readonly List<double> Milliseconds = new(1024);
+        public readonly List<long> Bytes = new(1024);
+        public long TotalBytes; // every thread's, across the whole iteration
+    }
+
+    /// <summary>Frame times (milliseconds) of the current iteration; a caller that times frames itself adds here (no byte figures then).</summary>
+    public List<double> Current => _current.Milliseconds;
 
     public void NewIteration()
     {
-        Current = [];
-        _iterations.Add(Current);
+        _current = new Record();
+        _iterations.Add(_current);
+    }
+
+    /// <summary>Marks the start of a frame: reads the clock and the main thread's allocation counter.</summary>
+    public void BeginFrame()
+    {
+        _startTotalBytes = GC.GetTotalAllocatedBytes(precise: false);
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Marks the end of the frame begun last and records it.</summary>
+    public void EndFrame()
+    {
+        long ticks = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long total = GC.GetTotalAllocatedBytes(precise: false);
+        _current.Milliseconds.Add(Stopwatch.GetElapsedTime(_startTicks, ticks).TotalMilliseconds);
+        _current.Bytes.Add(bytes - _startBytes);
+        _current.TotalBytes += total - _startTotalBytes;
+    }
+
+    /// <summary>Times one frame run by <paramref name="frame"/> (a cached delegate, so nothing is allocated per call).</summary>
+    public void Frame(Action frame)
+    {
+        BeginFrame();
+        frame();
+        EndFrame();
     }
 
     public int CountRun(int frames)
@@ -24,13 +67,37 @@ public sealed class FrameTimeLog(int measuredIterations)
         return frames;
     }
 
+    /// <summary>Writes the summary of the last measured iterations to the benchmark's log.</summary>
     public void Print(string during, string perRun)
     {
-        List<double> measured = _iterations.TakeLast(measuredIterations).SelectMany(f => f).ToList();
-        if (measured.Count == 0) return;
-        double[] sorted = [.. measured.Order()];
-        Console.WriteLine($"// Frame time during {during}: frames {measured.Count}, mean {measured.Average():0.000} ms, " +
-            $"p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms, " +
-            $"frames per {perRun} {_framesPerRun.Average():0.0}");
+        var measured = _iterations.TakeLast(measuredIterations).ToList();
+        if (measured.Count == 0) measured = [_current];
+        double[] times = [.. measured.SelectMany(r => r.Milliseconds).Order()];
+        if (times.Length == 0) return;
+        long[] bytes = [.. measured.SelectMany(r => r.Bytes).Order()];
+        string perRunText = _framesPerRun.Count == 0 ? "" : $", frames per {perRun} {_framesPerRun.TakeLast(measuredIterations).Average():0.0}";
+        Console.WriteLine($"// Frame time during {during}: frames {times.Length}, p50 {Percentile(times, 0.50):0.000} ms, " +
+            $"p99 {Percentile(times, 0.99):0.000} ms, worst {times[^1]:0.000} ms, mean {times.Average():0.000} ms{perRunText}");
+        if (bytes.Length == 0)
+        {
+            Console.WriteLine($"// Bytes per frame during {during}: not measured");
+            return;
+        }
+        double allThreads = (double)measured.Sum(r => r.TotalBytes) / bytes.Length;
+        Console.WriteLine($"// Bytes per frame during {during} (main thread): p50 {Percentile(bytes, 0.50)} B, p99 {Percentile(bytes, 0.99)} B, " +
+            $"worst {bytes[^1]} B, mean {bytes.Average():0} B; frames with allocations {bytes.Count(b => b > 0)} of {bytes.Length}; " +
+            $"all threads mean {allThreads:0} B");
     }
+
+    /// <summary>Runs <paramref name="frames"/> frames of an already warm scene and prints their figures (for benchmarks whose
+    /// BenchmarkDotNet operation is a single frame, where its statistics are means over many frames).</summary>
+    public static void Sample(string during, int frames, Action frame)
+    {
+        var log = new FrameTimeLog(1);
+        log.NewIteration();
+        for (int i = 0; i < frames; i++) log.Frame(frame);
+        log.Print(during, "run");
+    }
+
+    private static T Percentile<T>(T[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
 }

@@ -5,9 +5,10 @@ namespace TonveraPlay.Benchmarks.Backend;
 /// <summary>
 /// Main-thread frame time while the main menu's data load runs against 5,000 players on every board and a
 /// catalogue of 200 songs (a returning player with progress on each). The benchmark's time is one whole
-/// arrival in the main menu; the per-frame figures of the measured iterations (mean, 99th percentile, worst
-/// frame, frames per load) are printed at the end of the run.
+/// arrival in the main menu; the per-frame figures of the measured iterations (p50, p99 and worst frame time,
+/// main-thread bytes per frame, frames per load) are printed at the end of the run.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MEASURED_ITERATIONS)]
 public class DataLoadFrameTimeBenchmark
 {
@@ -26,7 +27,7 @@ public class DataLoadFrameTimeBenchmark
     public void Setup()
     {
         world = new LoadWorld(Players, Songs);
-        world.ArriveInMainMenu([]);
+        world.ArriveInMainMenu(null);
     }
 
     [IterationSetup]
@@ -36,7 +37,7 @@ public class DataLoadFrameTimeBenchmark
     }
 
     [Benchmark]
-    public int ArrivalInMainMenu() => log.CountRun(world.ArriveInMainMenu(log.Current));
+    public int ArrivalInMainMenu() => log.CountRun(world.ArriveInMainMenu(log));
 
     [GlobalCleanup]
     public void Cleanup()

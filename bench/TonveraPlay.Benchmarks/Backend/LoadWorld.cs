@@ -50,21 +50,20 @@ public sealed class LoadWorld : IDisposable
 
     public HeadlessPlatform Platform { get; }
 
-    /// <summary>Loads the main menu and steps frames until the data load is done, timing each frame.</summary>
-    public int ArriveInMainMenu(List<double> frameMilliseconds)
+    /// <summary>Loads the main menu and steps frames until the data load is done, recording each frame in <paramref name="log"/>.</summary>
+    public int ArriveInMainMenu(FrameTimeLog? log)
     {
         int target = loadsDone + 1;
         Platform.LoadScene(2);
         Platform.LoadScene(1);
-        var frame = new System.Diagnostics.Stopwatch();
         var limit = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         while (Volatile.Read(ref loadsDone) < target)
         {
             if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The data load did not finish.");
-            frame.Restart();
+            log?.BeginFrame();
             Platform.Step();
-            frameMilliseconds.Add(frame.Elapsed.TotalMilliseconds);
+            log?.EndFrame();
             frames++;
             // The rest of a 60 fps frame: the cloud's work runs meanwhile on its own threads.
             Thread.Sleep(1);

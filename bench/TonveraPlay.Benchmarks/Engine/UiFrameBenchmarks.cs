@@ -21,7 +21,11 @@ public class UiFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _platform.Dispose();
+    public void Cleanup()
+    {
+        FrameTimeLog.Sample("the widget gallery (pointer hovering)", 3000, Frame);
+        _platform.Dispose();
+    }
 
     [Benchmark]
     public void Frame()

@@ -81,6 +81,9 @@ public class HighwayFrameBenchmarks
     public void Cleanup()
     {
         Console.WriteLine($"// judged-time error of the flawless player: worst {_worstJudgedError * 1000:0.000} ms over {_judged} judgements (one frame = {FRAME * 1000:0.000} ms)");
+        // Per-frame figures of one warm 10 s stretch, frame by frame (the operation above is a mean over many frames).
+        StartSong();
+        FrameTimeLog.Sample($"a run ({Chart})", FRAMES, Frame);
         Console.WriteLine($"// pooled note objects: {_rig.TrackManager.pooledNotes.Count}, effects: {_rig.Effects.effectsPools.Count}");
         Log.ConsoleEnabled = true;
         _platform.Dispose();

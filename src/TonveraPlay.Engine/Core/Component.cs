@@ -13,7 +13,11 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool liveState; // last computed "active and enabled" that callbacks were raised for
-    internal bool registered;
+    internal bool registered; // woken, and given its place in the frame order
+    internal long wakeOrder;
+    internal ComponentHooks hooks;
+    internal bool inStartList, inUpdateList, inLateList;
+    private bool _wantsUpdate = true;
     internal List<Routine>? routines;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
@@ -28,6 +32,22 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             if (_gameObject is not null) EngineRuntime.Current.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>
+    /// Whether Update is called while the component is active and enabled (true unless the component turns it
+    /// off). A component whose Update has nothing to do for a while turns this off and costs nothing per frame
+    /// until it turns it on again; it then keeps its place in the frame order.
+    /// </summary>
+    protected internal bool wantsUpdate
+    {
+        get => _wantsUpdate;
+        set
+        {
+            if (_wantsUpdate == value) return;
+            _wantsUpdate = value;
+            if (_gameObject is not null && liveState && EngineRuntime.IsRunning) EngineRuntime.Current.TrackFrameWork(this);
         }
     }
 
@@ -106,6 +126,8 @@ public abstract class Component : EngineObject
         copy.started = false;
         copy.liveState = false;
         copy.registered = false;
+        copy.wakeOrder = 0;
+        copy.inStartList = copy.inUpdateList = copy.inLateList = false;
         copy.routines = null;
         copy.IsDestroyed = false;
         return copy;

@@ -9,8 +9,15 @@ public sealed class EngineRuntime
 {
     private static EngineRuntime? _current;
 
-    private readonly List<Component> _components = new();
-    private readonly List<Component> _frameBuffer = new();
+    // Only components with per-frame work, while they are live, in the order they were woken.
+    private readonly FrameList _starting = new(FrameList.Membership.Start);
+    private readonly FrameList _updating = new(FrameList.Membership.Update);
+    private readonly FrameList _lateUpdating = new(FrameList.Membership.LateUpdate);
+    private long _nextWakeOrder;
+
+    /// <summary>How many components the Update and LateUpdate passes hold now (each counted once per pass); inactive,
+    /// disabled and destroyed ones leave by the next frame.</summary>
+    public int PerFrameComponentCount => _updating.Count + _lateUpdating.Count;
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(Type Type, IFrameSystem System)> _systems = new();
     private readonly List<Camera> _cameras = new();
@@ -143,21 +150,25 @@ public sealed class EngineRuntime
 
             TickSystems(FramePhase.EarlyUpdate);
 
-            _frameBuffer.Clear();
-            _frameBuffer.AddRange(_components);
-            foreach (var c in _frameBuffer)
+            // This frame's passes reach the components woken so far; one woken during them starts next frame.
+            long wokenBefore = _nextWakeOrder;
+            _starting.BeginPass();
+            for (var c = _starting.Next(wokenBefore); c is not null; c = _starting.Next(wokenBefore))
             {
                 if (c.started || !c.isActiveAndEnabled) continue;
                 c.started = true;
+                _starting.MarkStale();
                 Safe(c, static x => x.Start());
             }
-            foreach (var c in _frameBuffer)
-                if (c.started && c.isActiveAndEnabled) Safe(c, static x => x.Update());
+            _updating.BeginPass();
+            for (var c = _updating.Next(wokenBefore); c is not null; c = _updating.Next(wokenBefore))
+                if (c.started && c.wantsUpdate && c.isActiveAndEnabled) Safe(c, static x => x.Update());
 
             Routines.Tick();
             TickSystems(FramePhase.AfterUpdate);
 
-            foreach (var c in _frameBuffer)
+            _lateUpdating.BeginPass();
+            for (var c = _lateUpdating.Next(wokenBefore); c is not null; c = _lateUpdating.Next(wokenBefore))
                 if (c.started && c.isActiveAndEnabled) Safe(c, static x => x.LateUpdate());
             TickSystems(FramePhase.AfterLateUpdate);
 
@@ -230,7 +241,7 @@ public sealed class EngineRuntime
         if (active && !c.awoken)
         {
             c.awoken = true;
-            if (!c.registered) { c.registered = true; _components.Add(c); }
+            if (!c.registered) { c.registered = true; c.wakeOrder = _nextWakeOrder++; }
             Safe(c, static x => x.Awake());
             if (c.IsDestroyed) return;
         }
@@ -238,14 +249,39 @@ public sealed class EngineRuntime
         if (live && !c.liveState)
         {
             c.liveState = true;
+            TrackFrameWork(c);
             Safe(c, static x => x.OnEnable());
         }
         else if (!live && c.liveState)
         {
             c.liveState = false;
+            TrackFrameWork(c);
             Safe(c, static x => x.OnDisable());
         }
         if (!active) c.StopAllRoutines();
+    }
+
+    /// <summary>Puts a live component with per-frame work into the passes it needs, or lets the passes drop it.</summary>
+    internal void TrackFrameWork(Component c)
+    {
+        if (!c.registered) return;
+        if (!c.liveState || c.IsDestroyed)
+        {
+            if (c.inStartList) _starting.MarkStale();
+            if (c.inUpdateList) _updating.MarkStale();
+            if (c.inLateList) _lateUpdating.MarkStale();
+            return;
+        }
+        if (c.hooks == ComponentHooks.None) c.hooks = ComponentHookTable.For(c.GetType());
+        var hooks = c.hooks;
+        if ((hooks & (ComponentHooks.Start | ComponentHooks.Update | ComponentHooks.LateUpdate)) == 0) return;
+        if (!c.started) _starting.Add(c);
+        if ((hooks & ComponentHooks.Update) != 0)
+        {
+            if (c.wantsUpdate) _updating.Add(c);
+            else if (c.inUpdateList) _updating.MarkStale();
+        }
+        if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdating.Add(c);
     }
 
     internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
@@ -277,7 +313,13 @@ public sealed class EngineRuntime
             Safe(c, static x => x.OnDisable());
         }
         if (c.awoken) Safe(c, static x => x.OnDestroy());
-        if (c.registered) { _components.Remove(c); c.registered = false; }
+        if (c.registered)
+        {
+            c.registered = false;
+            if (c.inStartList) _starting.MarkStale();
+            if (c.inUpdateList) _updating.MarkStale();
+            if (c.inLateList) _lateUpdating.MarkStale();
+        }
         if (c is not Transform) c.gameObject.RemoveComponentInternal(c);
     }
 
@@ -336,8 +378,14 @@ public sealed class EngineRuntime
         var cam = MainCamera;
         ctx.Camera = cam;
         if (cam is not null)
+        {
+            // A camera's image effect takes the world it sees; the screen layers above it stay as drawn.
+            var effect = ImageMaterialOf(cam);
+            if (effect is not null) ctx.Renderer.BeginImageEffect(effect);
             foreach (var root in _rootBuffer)
                 if (root.GetComponent<IDrawLayer>() is not { ScreenSpace: true }) DrawTree(root, ctx);
+            if (effect is not null) ctx.Renderer.EndImageEffect();
+        }
 
         ctx.Camera = null;
         // Screen layers by sort order; equal orders keep scene order (stable insertion, no allocation).
@@ -352,6 +400,15 @@ public sealed class EngineRuntime
         foreach (var (_, root) in _layerBuffer) DrawTree(root, ctx);
     }
 
+    /// <summary>The material the first enabled image effect on the camera's object names, or null.</summary>
+    private static Material? ImageMaterialOf(Camera cam)
+    {
+        var comps = cam.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICameraImageEffect e && comps[i].enabled) return e.ImageMaterial;
+        return null;
+    }
+
     private static void DrawTree(GameObject go, DrawContext ctx)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
@@ -362,7 +419,22 @@ public sealed class EngineRuntime
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IDrawable d && comps[i].enabled && !comps[i].IsDestroyed) d.Draw(ctx);
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, ctx);
+        if (ctx.HasClip && go.Transform is RectTransform { cullChildrenOutsideClip: true } area
+            && area.TryScreenRectToLocal(ctx.ClipRect, out var visible))
+        {
+            // Children wholly outside the clip cost one rect test, not a walk of their subtree.
+            var areaRect = area.rect;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (child is RectTransform r && r.LiesOutside(areaRect, visible)) continue;
+                DrawTree(child.GameObject, ctx);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, ctx);
+        }
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is IDrawScope s && comps[i].enabled) s.EndDraw(ctx);
     }

@@ -27,6 +27,7 @@ public interface IDrawLayer
 public sealed class DrawContext
 {
     private readonly Stack<float> _alpha = new();
+    private readonly List<RectF> _clips = new();
 
     public IRenderer Renderer { get; internal set; } = null!;
     public IGraphicsDevice Graphics { get; internal set; } = null!;
@@ -45,5 +46,32 @@ public sealed class DrawContext
     /// <summary>Canvas pixels per world unit (1 in screen space).</summary>
     public float PixelsPerUnit => Camera?.PixelsPerUnit ?? 1f;
 
-    internal void Reset() => _alpha.Clear();
+    /// <summary>Whether drawing is clipped now; <see cref="ClipRect"/> is then the visible area in drawing pixels.</summary>
+    public bool HasClip => _clips.Count > 0;
+    public RectF ClipRect => _clips.Count > 0 ? _clips[^1] : default;
+
+    /// <summary>Clips drawing to a rectangle in drawing pixels (within any clip already set) until <see cref="PopClip"/>.</summary>
+    public void PushClip(RectF rect)
+    {
+        Renderer.PushClip(rect);
+        if (_clips.Count > 0)
+        {
+            var c = _clips[^1];
+            float x = Math.Max(c.x, rect.x), y = Math.Max(c.y, rect.y);
+            rect = new RectF(x, y, Math.Max(0, Math.Min(c.xMax, rect.xMax) - x), Math.Max(0, Math.Min(c.yMax, rect.yMax) - y));
+        }
+        _clips.Add(rect);
+    }
+
+    public void PopClip()
+    {
+        Renderer.PopClip();
+        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+    }
+
+    internal void Reset()
+    {
+        _alpha.Clear();
+        _clips.Clear();
+    }
 }

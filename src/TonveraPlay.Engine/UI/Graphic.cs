@@ -9,6 +9,15 @@ public abstract class Graphic : Component, IDrawable
     private Color _tintFrom = Color.White, _tintTo = Color.White, _tint = Color.White;
     private float _tintTime, _tintDuration;
 
+    /// <summary>An element that only fades its tint needs its Update while a fade runs, not on every frame.</summary>
+    private readonly bool _updatesOnlyWhileFading;
+
+    protected Graphic()
+    {
+        _updatesOnlyWhileFading = !ComponentHookTable.OverridesCached(GetType(), nameof(Update), typeof(Graphic));
+        if (_updatesOnlyWhileFading) wantsUpdate = false;
+    }
+
     public Color color { get; set; } = Color.White;
     public bool raycastTarget { get; set; } = true;
 
@@ -49,13 +58,17 @@ public abstract class Graphic : Component, IDrawable
         _tintTime = 0;
         _tintDuration = Math.Max(0, seconds);
         if (_tintDuration == 0) _tint = to;
+        else wantsUpdate = true;
     }
 
     protected internal override void Update()
     {
-        if (_tintTime >= _tintDuration) return;
-        _tintTime += Time.unscaledDeltaTime;
-        _tint = Color.Lerp(_tintFrom, _tintTo, _tintDuration <= 0 ? 1 : _tintTime / _tintDuration);
+        if (_tintTime < _tintDuration)
+        {
+            _tintTime += Time.unscaledDeltaTime;
+            _tint = Color.Lerp(_tintFrom, _tintTo, _tintDuration <= 0 ? 1 : _tintTime / _tintDuration);
+        }
+        if (_tintTime >= _tintDuration && _updatesOnlyWhileFading) wantsUpdate = false;
     }
 
     /// <summary>The colour to draw with: own colour × state tint × the group alpha.</summary>

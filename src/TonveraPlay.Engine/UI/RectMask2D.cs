@@ -5,6 +5,6 @@ public sealed class RectMask2D : Component, IDrawScope
 {
     public RectTransform rectTransform => (RectTransform)transform;
 
-    public void BeginDraw(DrawContext context) => context.Renderer.PushClip(rectTransform.ScreenRect);
-    public void EndDraw(DrawContext context) => context.Renderer.PopClip();
+    public void BeginDraw(DrawContext context) => context.PushClip(rectTransform.ScreenRect);
+    public void EndDraw(DrawContext context) => context.PopClip();
 }

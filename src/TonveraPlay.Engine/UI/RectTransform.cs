@@ -116,6 +116,44 @@ public sealed class RectTransform : Transform
         anchoredPosition = position;
     }
 
+    /// <summary>
+    /// Lets the drawing skip a child (and its subtree) whose rect lies wholly outside the current clip, such as
+    /// the rows of a scroll list outside its viewport. Only for children drawn within their own rect.
+    /// </summary>
+    public bool cullChildrenOutsideClip { get; set; }
+
+    /// <summary>A rectangle in drawing pixels expressed in this rect's local space; false when this rect is turned.</summary>
+    internal bool TryScreenRectToLocal(RectF screen, out RectF local)
+    {
+        var m = LocalToWorldMatrix;
+        local = default;
+        if (m.M12 != 0 || m.M21 != 0 || !Matrix3x2.Invert(m, out var inv)) return false;
+        var a = Vector2.Transform(UiSpace.FromScreen(new Vector2(screen.x, screen.y)), inv);
+        var b = Vector2.Transform(UiSpace.FromScreen(new Vector2(screen.xMax, screen.yMax)), inv);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        local = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// True when this unturned rect lies wholly outside <paramref name="areaInParent"/> (in the parent's local space,
+    /// whose rect is <paramref name="parentRect"/>). Computed from the anchors directly: no walk up the parents.
+    /// </summary>
+    internal bool LiesOutside(RectF parentRect, RectF areaInParent)
+    {
+        if (localEulerAngles.Z != 0) return false;
+        var scale = localScale;
+        if (scale.X <= 0 || scale.Y <= 0) return false;
+        var size = parentRect.size * (_anchorMax - _anchorMin) + sizeDelta;
+        if (size.X <= 0 || size.Y <= 0) return false;
+        var p = pivot;
+        var a = _anchorMin + (_anchorMax - _anchorMin) * p;
+        var at = new Vector2(parentRect.x + parentRect.width * a.X, parentRect.y + parentRect.height * a.Y) + anchoredPosition;
+        var box = new RectF(at.X - p.X * size.X * scale.X, at.Y - p.Y * size.Y * scale.Y, size.X * scale.X, size.Y * scale.Y);
+        return !box.Overlaps(areaInParent);
+    }
+
     /// <summary>The four corners in UI space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {

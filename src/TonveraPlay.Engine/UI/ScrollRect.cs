@@ -20,7 +20,17 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _lastPosition;
     private Vector2 _lastNormalized = new(float.NaN);
 
-    public RectTransform? content { get; set; }
+    /// <summary>The scrolled rect; the drawing skips its children while they lie wholly outside the viewport's clip.</summary>
+    public RectTransform? content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            if (value is not null) value.cullChildrenOutsideClip = true;
+        }
+    }
+    private RectTransform? _content;
     /// <summary>The visible window; the scroll view's own rect when not set.</summary>
     public RectTransform viewport { get => _viewport ?? (RectTransform)transform; set => _viewport = value; }
     public bool horizontal { get; set; } = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TonveraPlay.Engine;
 using TonveraPlay.Ui;
+using TonveraPlay.Ui.Effects;
 using TonveraPlay.Play.Highway;
 
 namespace TonveraPlay.Play;
@@ -29,7 +30,10 @@ public static class TopPanelBuilder
         hud.multiplierGoingUpSFX = RunSounds.Get("multiplier-up");
         hud.multiplierGoingDownSFX = RunSounds.Get("multiplier-down");
 
-        BuildBar(root, hud);
+        // The bar keeps clear of a notch or rounded corners: it lives in a frame fitted to the screen's safe area.
+        var safeArea = Kit.Group(root, "Safe Area");
+        canvas.gameObject.AddComponent(new NotchDetection { blackBar = safeArea });
+        BuildBar(safeArea, hud);
         BuildFeedback(root, hud);
         BuildCounter(root, hud);
         BuildPausePanel(hud, menuScene);
@@ -55,7 +59,8 @@ public static class TopPanelBuilder
         var pause = Kit.RunButton(bar.transform, "PauseButton", "pictures/ui/round-pause.png", "", 44);
         pause.targetGraphic!.color = Color.White;
         pause.At(930, 60, 110, 110);
-        pause.onClick.AddListener(hud.PausePlayButton);
+        // Pauses as the finger goes down: waiting for the release would let notes pass under a held finger.
+        pause.gameObject.AddComponent<InstantButton>().onClick.AddListener(hud.PausePlayButton);
         hud.playPauseButton = pause;
     }
 
@@ -100,7 +105,8 @@ public static class TopPanelBuilder
     private static void BuildPausePanel(TopPanelHUD hud, int menuScene)
     {
         var canvas = Canvas.Create("PauseCanvas", PAUSE_LAYER);
-        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.78f));
+        // Lighter than a plain dim: the camera effect already greys and darkens the highway behind it.
+        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.5f));
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
         var panel = Kit.Block(canvas.rectTransform, "Panel", Palette.Panel, 40).Centred(0, 0, 820, 720);

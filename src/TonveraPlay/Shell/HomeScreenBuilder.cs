@@ -1,6 +1,7 @@
 using System.Numerics;
 using TonveraPlay.Engine;
 using TonveraPlay.Ui;
+using TonveraPlay.Ui.Effects;
 
 namespace TonveraPlay.Shell;
 
@@ -9,6 +10,10 @@ public static class HomeScreenBuilder
 {
     /// <summary>Where the streak widget sits, below ALL SONGS and clear of the navigation bar.</summary>
     public const float STREAK_TOP = 1658;
+    /// <summary>The record's label turns clockwise, once every six seconds.</summary>
+    public const float VINYL_DEGREES_PER_SECOND = -60f;
+    /// <summary>The glow behind PLAY breathes: 6 % larger and back, 0.9 s each way.</summary>
+    public const float PLAY_GLOW_PULSE = 1.06f, PLAY_GLOW_SECONDS = 0.9f;
 
     public static RectTransform Build(RectTransform screens, MainMenuController c, MenuPictures pictures)
     {
@@ -74,7 +79,8 @@ public static class HomeScreenBuilder
         // Clear until a song's picture is put in, so an empty label never shows as a white square.
         var art = Kit.Panel(mask.transform, "Album Art", Color.Clear).Centred(200, 200);
         art.preserveAspect = true;
-        art.rectTransform.TweenLocalRotate(new Vector3(0, 0, -360), 6f).SetEase(Ease.Linear).SetLoops(-1).SetTarget(art.rectTransform);
+        // A component rather than a tween, so the copy made for the next song turns as well.
+        art.gameObject.AddComponent(new RotateIt { speed = VINYL_DEGREES_PER_SECOND });
         Kit.Panel(disc.transform, "Spindle", Palette.Night, Kit.PILL).Centred(26, 26);
         c.mainVinyl = vinylRoot;
 
@@ -133,8 +139,8 @@ public static class HomeScreenBuilder
         tonveraGlow.gameObject.SetActive(false);
         c.playButtonHarmonyVfx = harmonyGlow.gameObject;
         c.playButtonTonveraVfx = tonveraGlow.gameObject;
-        harmonyGlow.rectTransform.TweenScale(1.06f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(harmonyGlow.rectTransform);
-        tonveraGlow.rectTransform.TweenScale(1.06f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(tonveraGlow.rectTransform);
+        harmonyGlow.gameObject.AddComponent(new PulseEffect { pulseScale = PLAY_GLOW_PULSE, pulseDuration = PLAY_GLOW_SECONDS });
+        tonveraGlow.gameObject.AddComponent(new PulseEffect { pulseScale = PLAY_GLOW_PULSE, pulseDuration = PLAY_GLOW_SECONDS });
 
         c.playButton = Kit.PrimaryButton(home, "Play Button", "PLAY", 84).Middle(1315, 600, 180);
         c.playButtonText = Kit.LabelOf(c.playButton);

@@ -56,7 +56,10 @@ public static class MainMenuScene
         Settings.ProfilePromptsBuilder.BuildEditText(hub);
         hubObject.AddComponent<Settings.PushNotifications>();
         if (MenuCanvasRoot(controller).Find("Screens/Home") is RectTransform questHome)
+        {
             hub.questButton = Quests.WeeklyQuestPanelBuilder.Build(questHome, QuestData.Shared);
+            HomeLayout.Fit(questHome);
+        }
         if (DirectScreen.Requested) hubObject.AddComponent(new DirectScreenStarter { hub = hub });
         hub.CheckRequiredPieces();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TonveraPlay.Engine;
 using TonveraPlay.Ui;
+using TonveraPlay.Ui.Effects;
 
 namespace TonveraPlay.Shell;
 
@@ -15,6 +16,8 @@ public static class OverlayBuilder
     public const int PROCESSING_LAYER = 60;
     public const int SCENE_OVERLAY_LAYER = 100;
     public const int NO_CONNECTION_LAYER = 110;
+    /// <summary>The waiting overlay's arc goes round once a second, clockwise.</summary>
+    public const float SPINNER_DEGREES_PER_SECOND = -360f;
 
     /// <summary>The scene-change overlay; a copy made while one is kept destroys itself when it wakes.</summary>
     public static InGameLoadingScreen SceneOverlay()
@@ -43,6 +46,7 @@ public static class OverlayBuilder
         var canvas = Canvas.Create("LoadingScreenCanvas", LOADING_LAYER);
         var panel = Kit.Group(canvas.transform, "LoadingScreen");
         Kit.Backdrop(panel, "Background", "pictures/ui/background-harmony.png", Palette.Night);
+        ScrollingPattern.Add(panel, "Pattern", Color.White.WithAlpha(0.07f));
         Kit.Picture(panel, "Logo", "pictures/logo.png").Middle(420, 900, 375);
         Kit.Picture(panel, "Mascot", "pictures/mascot/ears.png").Middle(860, 420, 420);
         var text = Kit.Label(panel, "LoadingText", "", TextStyle.Heading).Middle(1440, 900, 70);
@@ -66,7 +70,7 @@ public static class OverlayBuilder
         Kit.Shade(panel);
         var disc = Kit.Disc(panel, "Spinner", Palette.Orange, 160, hole: 0.7f).Centred(0, -60, 160, 160);
         disc.fillAmount = 0.3f;
-        disc.rectTransform.TweenLocalRotate(new Vector3(0, 0, -360), 1f).SetEase(Ease.Linear).SetLoops(-1).SetTarget(disc.rectTransform);
+        disc.gameObject.AddComponent(new RotateIt { speed = SPINNER_DEGREES_PER_SECOND });
         Kit.Label(panel, "Text", "PLEASE WAIT...", TextStyle.Heading with { Size = 40 }).Centred(0, 80, 800, 60);
         panel.gameObject.SetActive(false);
         return canvas.gameObject.AddComponent(new ProcessingScreen { processingScreenObj = panel.gameObject });

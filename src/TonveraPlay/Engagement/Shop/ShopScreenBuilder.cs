@@ -2,6 +2,7 @@ using TonveraPlay.Backend;
 using TonveraPlay.Engine;
 using GameManager = TonveraPlay.Shell.GameManager;
 using TonveraPlay.Ui;
+using TonveraPlay.Ui.Effects;
 
 namespace TonveraPlay.Engagement;
 
@@ -38,6 +39,8 @@ public static class ShopScreenBuilder
         ad.gameObject.SetActive(false);
         var dot = Kit.Disc(press.transform, "Notification Dot", Palette.Magenta, 46).AtRight(-14, -14, 46, 46);
         Kit.Disc(dot.transform, "Ring", Palette.Cream, 46, 0.78f);
+        // The dot shows only while a reward waits; it beats to draw the eye to it.
+        dot.gameObject.AddComponent<PulseEffect>();
 
         // The gems fly in the pile's own coordinates, from the button to the counter's gem.
         var pile = Kit.Group(content, "Pile Of Gems");

@@ -1,30 +1,36 @@
+using TonveraPlay.Engagement;
 using TonveraPlay.Engine;
 
 namespace TonveraPlay.Shell.Profile;
 
-/// <summary>One avatar of the picker; a tap assigns it.</summary>
+/// <summary>One tile of the profile's avatar picker; a tap gives the player that avatar and counts as a profile edit.</summary>
 public sealed class AvatarSelectorEntry : Component
 {
-    public Image? avatarImage;
+    /// <summary>The profile that made the tile (set when the picker is filled).</summary>
+    public PlayerProfileMenu? playerProfileMenu;
+    public int index;
+    public Image? mainImage;
     public Button? button;
 
     /// <summary>The ring around the picture: lit for the avatar the player has.</summary>
     public Image? ring;
     public Color assignedColour = Ui.Palette.Orange, otherColour = Ui.Palette.PlumLight;
-    public int index;
 
-    private PlayerProfileMenu? profile;
-
-    public void PopulateEntry(PlayerProfileMenu owner, int _index, Sprite? picture)
+    /// <summary>Stores the tile's index and shows its picture; the tile's button then calls <see cref="ClickButton"/>.</summary>
+    public void PopulateEntry(int _index, Sprite? sprite)
     {
-        profile = owner;
         index = _index;
-        if (avatarImage is not null && picture is not null) Ui.Kit.SetPicture(avatarImage, picture);
+        if (mainImage is not null && sprite is not null) Ui.Kit.SetPicture(mainImage, sprite);
+        // A tile is a copy of the picker's template: its button still carries the template's listeners.
         button?.onClick.RemoveAllListeners();
-        button?.onClick.AddListener(OnClick);
+        button?.onClick.AddListener(ClickButton);
     }
 
-    public void OnClick() => _ = profile?.SelectAvatar(index);
+    public void ClickButton()
+    {
+        _ = playerProfileMenu?.SelectAvatar(index);
+        StaticQuest.RaiseOnProfileEdit();
+    }
 
     public void ShowAssigned(bool assigned)
     {
@@ -34,7 +40,7 @@ public sealed class AvatarSelectorEntry : Component
     protected override void OnCloned(CloneMap map)
     {
         base.OnCloned(map);
-        avatarImage = map.Map(avatarImage);
+        mainImage = map.Map(mainImage);
         button = map.Map(button);
         ring = map.Map(ring);
     }

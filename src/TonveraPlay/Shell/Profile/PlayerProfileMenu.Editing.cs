@@ -30,7 +30,9 @@ public sealed partial class PlayerProfileMenu
             GameObject entry = GameObject.Instantiate(avatarSelectorEntryObj, avatarSelectorEntriesParent);
             entry.SetActive(true);
             entry.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (entry.GetComponent<AvatarSelectorEntry>() is { } picker) picker.PopulateEntry(this, i, ProfilePictures.Load(pictures[i]));
+            if (entry.GetComponent<AvatarSelectorEntry>() is not { } picker) continue;
+            picker.playerProfileMenu = this;
+            picker.PopulateEntry(i, ProfilePictures.Load(pictures[i]));
         }
     }
 

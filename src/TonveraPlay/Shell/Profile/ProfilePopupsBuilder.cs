@@ -52,7 +52,7 @@ public static class ProfilePopupsBuilder
         var ring = Kit.Disc(template.Transform, "Ring", Palette.PlumLight, 200);
         var picture = Kit.Picture(ring.transform, "Avatar", (string?)null, Palette.Plum).Centred(184, 184);
         var hit = Kit.HitArea(template.Transform, "Pick");
-        template.AddComponent(new AvatarSelectorEntry { avatarImage = picture, button = hit, ring = ring });
+        template.AddComponent(new AvatarSelectorEntry { mainImage = picture, button = hit, ring = ring });
         profile.avatarSelectorEntryObj = template;
     }
 

@@ -12,6 +12,12 @@ public static class SettingsChecks
             hub.mainMenuController?.OpenScreen(MenuScreens.PROFILE);
             (hub.playerProfileMenu as Profile.PlayerProfileMenu)?.OnClickBio();
         }),
+        new("edit-handle", hub =>
+        {
+            hub.mainMenuController?.OpenScreen(MenuScreens.PROFILE);
+            (hub.playerProfileMenu as Profile.PlayerProfileMenu)?.OnClickInstagramHandle();
+        }),
+        new("processing", hub => hub.processingScreen?.ShowProcessingScreen()),
         new("rate-us", hub => hub.rateUsPanel?.OpenPopup()),
         new("update", hub => hub.mainMenuController?.ShowUpdateRequiredPanel()),
         new("quests", hub => hub.questButton?.OpenPanel()),

@@ -2,6 +2,7 @@ using TonveraPlay.Engagement;
 using TonveraPlay.Engine;
 using TonveraPlay.Play;
 using TonveraPlay.Play.Highway;
+using TonveraPlay.Ui;
 
 namespace TonveraPlay.Tests.Play.Run;
 
@@ -139,5 +140,65 @@ public class TopPanelHUDTests : IDisposable
         Assert.False(_hud.pausePanel!.ActiveSelf);
         _p.RunUntil(() => !song.songPaused);
         Assert.False(_hud.isPaused);
+    }
+
+    [Fact]
+    public void The_highway_is_drawn_greyed_while_paused_and_in_colour_again_from_the_countdown()
+    {
+        var graphics = (HeadlessGraphics)_p.Runtime.Graphics;
+        var song = _hud.songManager!;
+        song.defaultSong = new SongItem { name = "grey", bpm = 120, startTime = 0, endTime = 30 };
+        song.PlaySong(AudioClip.Silent("grey", 32f, frequency: 1000));
+        _p.Advance(1.0);
+        graphics.ResetCounters();
+        _p.Runtime.Render();
+        Assert.Equal(0, graphics.ImageEffects);
+
+        _hud.PausePlayButton();
+        graphics.ResetCounters();
+        _p.Runtime.Render();
+        Assert.Equal(1, graphics.ImageEffects);
+        Assert.Equal("Paused", graphics.LastImageEffect!.name);
+        Assert.True(graphics.LastImageEffect.colorMatrix.Apply(new Color(1, 0, 0)).g > 0.05f, "red turns towards grey");
+
+        _hud.ResumeGameButton();
+        _p.Step();
+        graphics.ResetCounters();
+        _p.Runtime.Render();
+        Assert.Equal(0, graphics.ImageEffects);
+        Assert.True(_hud.isPaused, "the countdown is still running");
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_as_the_finger_goes_down_not_on_release()
+    {
+        Prefs.SetInt(GamePrefs.Keys.TutorialPhase3, 1);
+        _hud.EnablePauseButton();
+        var song = _hud.songManager!;
+        song.defaultSong = new SongItem { name = "press", bpm = 120, startTime = 0, endTime = 30 };
+        song.PlaySong(AudioClip.Silent("press", 32f, frequency: 1000));
+        _p.Advance(1.0);
+
+        _p.Input.PointerDown(_hud.playPauseButton!.Rt().ScreenRect.center);
+        _p.Step();
+        Assert.True(_hud.isPaused);
+        Assert.True(_hud.pausePanel!.ActiveSelf);
+
+        _p.Input.PointerUp();
+        _p.Step();
+        Assert.True(_hud.isPaused);
+    }
+
+    [Fact]
+    public void The_bar_keeps_inside_the_safe_area_below_a_notch()
+    {
+        var fit = _hud.GetComponent<TonveraPlay.Ui.Effects.NotchDetection>()!;
+        float top = _hud.playPauseButton!.Rt().ScreenRect.y;
+
+        // A notch 80 pixels deep at the top of the screen (the safe area's y counts from the bottom).
+        fit.safeArea = () => new RectF(0, 0, Screen.width, Screen.height - 80);
+        fit.Fit();
+
+        Assert.Equal(top + 80, _hud.playPauseButton!.Rt().ScreenRect.y, 1);
     }
 }

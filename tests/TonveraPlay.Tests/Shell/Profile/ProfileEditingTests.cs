@@ -1,3 +1,4 @@
+using TonveraPlay.Engagement;
 using TonveraPlay.Engine;
 using TonveraPlay.Shell.Profile;
 
@@ -25,6 +26,37 @@ public class ProfileEditingTests
         Assert.Equal(["set users/me/avatarIndex"], world.Writes);
         Assert.Equal(2, world.Profile.currentAvatarIndex);
         Assert.Equal("2", world.Json($"users/{world.Uid}/avatarIndex"));
+    }
+
+    [Fact]
+    public void A_tap_on_a_picker_tile_gives_its_avatar_and_counts_as_a_profile_edit()
+    {
+        using var world = Player(avatar: 1);
+        int edits = 0;
+        void Edited() => edits++;
+        StaticQuest.OnProfileEdit += Edited;
+        try
+        {
+            world.Profile.OpenAvatarSelectionMenu();
+            var tiles = world.Profile.avatarSelectorEntriesParent!.Children.Select(t => t.gameObject.GetComponent<AvatarSelectorEntry>()!).ToList();
+            Assert.Equal([0, 1, 2], tiles.Select(t => t.index));
+            Assert.All(tiles, t => Assert.Same(world.Profile, t.playerProfileMenu));
+
+            world.Platform.Run(() =>
+            {
+                tiles[2].button!.onClick.Invoke();
+                return Task.CompletedTask;
+            });
+            world.Platform.RunUntil(() => world.Profile.currentAvatarIndex == 2);
+
+            Assert.Equal(["set users/me/avatarIndex"], world.Writes);
+            Assert.Equal(1, edits);
+            Assert.False(world.Profile.editAvatarPanel!.ActiveSelf);
+        }
+        finally
+        {
+            StaticQuest.OnProfileEdit -= Edited;
+        }
     }
 
     [Fact]
