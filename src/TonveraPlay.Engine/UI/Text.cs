@@ -123,11 +123,19 @@ public class Text : Graphic
         _lineWidths.Clear();
         _charWidths.Clear();
         _widest = 0;
-        foreach (var paragraph in _text.Split('\n'))
+        // A one-line text (a list row's title, say) is laid out without splitting, so changing it allocates nothing.
+        if (_text.IndexOf('\n') < 0)
         {
-            if (overflow == Overflow.Overflow || float.IsInfinity(width)) { AddLine(paragraph.TrimEnd('\r')); continue; }
-            WrapParagraph(paragraph.TrimEnd('\r'), width);
+            LayoutParagraph(_text, width, overflow);
+            return;
         }
+        foreach (var paragraph in _text.Split('\n')) LayoutParagraph(paragraph, width, overflow);
+    }
+
+    private void LayoutParagraph(string paragraph, float width, Overflow overflow)
+    {
+        if (overflow == Overflow.Overflow || float.IsInfinity(width)) AddLine(paragraph.TrimEnd('\r'));
+        else WrapParagraph(paragraph.TrimEnd('\r'), width);
     }
 
     // Wrapping measures each distinct character once and sums: a line's width is the sum of its characters'
