@@ -58,10 +58,11 @@ internal sealed class NodeJsonWriter
         int skip = parent.Length == 0 ? 0 : parent.Length + 1;
         json.WriteStartObject();
         bool any = false;
+        (int start, int end) = rows.ChildrenOf(parent);
         for (int i = 0; i < rows.PickedCount; i++)
         {
             ReadOnlySpan<byte> key = rows.Picked(i)[skip..];
-            int self = rows.Find(parent, key);
+            int self = rows.Find(start, end, key);
             if (self < 0)
             {
                 continue;

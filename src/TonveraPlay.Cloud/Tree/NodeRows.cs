@@ -205,24 +205,35 @@ internal sealed class NodeRows
             if (Text(Sorted(mid).Parent).SequenceCompareTo(parent) < 0) lo = mid + 1;
             else hi = mid;
         }
-        int end = lo;
-        while (end < count && Text(Sorted(end).Parent).SequenceEqual(parent))
+        int start = lo;
+        hi = count;
+        while (lo < hi)
         {
-            end++;
+            int mid = (lo + hi) >>> 1;
+            if (Text(Sorted(mid).Parent).SequenceEqual(parent)) lo = mid + 1;
+            else hi = mid;
         }
-        return (lo, end);
+        return (start, lo);
     }
 
     /// <summary>The sorted index of the row (parent, key), or -1.</summary>
     public int Find(ReadOnlySpan<byte> parent, ReadOnlySpan<byte> key)
     {
         (int start, int end) = ChildrenOf(parent);
-        for (int i = start; i < end; i++)
+        return Find(start, end, key);
+    }
+
+    /// <summary>The sorted index of the row with <paramref name="key"/> in the run [start, end), or -1.</summary>
+    public int Find(int start, int end, ReadOnlySpan<byte> key)
+    {
+        int lo = start, hi = end;
+        while (lo < hi)
         {
-            if (Text(Sorted(i).Key).SequenceEqual(key))
-            {
-                return i;
-            }
+            int mid = (lo + hi) >>> 1;
+            int c = Text(Sorted(mid).Key).SequenceCompareTo(key);
+            if (c == 0) return mid;
+            if (c < 0) lo = mid + 1;
+            else hi = mid;
         }
         return -1;
     }
