@@ -75,6 +75,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// </summary>
     public int tonveraHeaderAt = -1;
 
+    private readonly HashSet<string> unlockedNames = new(StringComparer.Ordinal);
+
     private SongListView? harmonyView;
     private SongListView? tonveraView;
 
@@ -148,10 +150,15 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         int mine = ++rebuildNumber;
         var budget = Stopwatch.StartNew();
         List<Song> catalogue = [.. allSongs];
-        var known = new HashSet<string>(unlockedSongs, StringComparer.Ordinal);
+        // The unlocked names' set is kept between rebuilds; made again only when the list changed beside it.
+        if (unlockedNames.Count != unlockedSongs.Count)
+        {
+            unlockedNames.Clear();
+            unlockedNames.UnionWith(unlockedSongs);
+        }
         foreach (Song song in catalogue)
         {
-            if (song.referenceName is { } name && known.Add(name)) unlockedSongs.Add(name);
+            if (song.referenceName is { } name && unlockedNames.Add(name)) unlockedSongs.Add(name);
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
@@ -166,6 +173,9 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         // The first rebuild lists A to Z, and each later one flips the order (as a sort does).
         (List<SongListItem> sorted, budget) = await ListSort.SortAsync(harmony, SongListItem.ByName(descending: ascending), budget,
             WithinFrameBudget, () => mine != rebuildNumber);
+        if (mine != rebuildNumber) return;
+        // Handing a list its songs (and its rows their first progress reads) starts with half a stretch left at least.
+        budget = await WithHalfBudgetLeft(budget);
         if (mine != rebuildNumber) return;
         Replace(HarmonyList, harmonyUnlockedSongs, sorted);
         harmonyUnlockedSongs = sorted;
@@ -183,6 +193,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             if (mine != rebuildNumber) return;
         }
         // Sorted and then put back in catalogue order: the guided-listening list keeps the catalogue's order.
+        budget = await WithHalfBudgetLeft(budget);
+        if (mine != rebuildNumber) return;
         Replace(TonveraList, tonveraSongs, tonvera);
         tonveraSongs = tonvera;
         tonveraHeaderAt = -1;
@@ -196,6 +208,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             tempBannerTonvera = null;
         }
 
+        budget = await WithHalfBudgetLeft(budget);
+        if (mine != rebuildNumber) return;
         currentMainMenuSongs = GamePrefs.IsHarmony ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
         GenreBaseMainMenu();
         budget = await WithinFrameBudget(budget);
@@ -272,6 +286,10 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>Lets the next frame draw once this one has spent its share on rows; gives the watch for the next stretch.</summary>
     private ValueTask<Stopwatch> WithinFrameBudget(Stopwatch budget) =>
         budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
+
+    /// <summary>As <see cref="WithinFrameBudget"/>, for a longer step: it waits for the next frame once half the stretch is spent.</summary>
+    private ValueTask<Stopwatch> WithHalfBudgetLeft(Stopwatch budget) =>
+        budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs / 2 ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
 
     private static async Task<Stopwatch> NextFrameWatch()
     {
