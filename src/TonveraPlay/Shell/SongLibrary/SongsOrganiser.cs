@@ -156,24 +156,31 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             unlockedNames.Clear();
             unlockedNames.UnionWith(unlockedSongs);
         }
-        foreach (Song song in catalogue)
+        for (int at = 0; at < catalogue.Count;)
         {
-            if (song.referenceName is { } name && unlockedNames.Add(name)) unlockedSongs.Add(name);
+            at = Stretch(at, catalogue.Count, budget, i =>
+            {
+                if (catalogue[i].referenceName is { } name && unlockedNames.Add(name)) unlockedSongs.Add(name);
+            });
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
 
         var harmony = new List<SongListItem>(catalogue.Count);
-        foreach (Song song in catalogue)
+        for (int at = 0; at < catalogue.Count;)
         {
-            harmony.Add(new SongListItem(song));
+            at = Stretch(at, catalogue.Count, budget, i => harmony.Add(new SongListItem(catalogue[i])));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
         // The first rebuild lists A to Z, and each later one flips the order (as a sort does).
-        (List<SongListItem> sorted, budget) = await ListSort.SortAsync(harmony, SongListItem.ByName(descending: ascending), budget,
-            WithinFrameBudget, () => mine != rebuildNumber);
-        if (mine != rebuildNumber) return;
+        var sorting = new ListSort<SongListItem>(harmony, SongListItem.ByName(descending: ascending));
+        while (!sorting.Run(budget, rowBuildBudgetMs))
+        {
+            budget = await WithinFrameBudget(budget);
+            if (mine != rebuildNumber) return;
+        }
+        List<SongListItem> sorted = sorting.Sorted;
         // Handing a list its songs (and its rows their first progress reads) starts with half a stretch left at least.
         budget = await WithHalfBudgetLeft(budget);
         if (mine != rebuildNumber) return;
@@ -186,9 +193,9 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
 
         tonveraOnly = catalogue.Where(s => s.inTonveraMode).ToList();
         var tonvera = new List<SongListItem>(tonveraOnly.Count);
-        foreach (Song song in tonveraOnly)
+        for (int at = 0; at < tonveraOnly.Count;)
         {
-            tonvera.Add(new SongListItem(song));
+            at = Stretch(at, tonveraOnly.Count, budget, i => tonvera.Add(new SongListItem(tonveraOnly[i])));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
@@ -286,6 +293,21 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>Lets the next frame draw once this one has spent its share on rows; gives the watch for the next stretch.</summary>
     private ValueTask<Stopwatch> WithinFrameBudget(Stopwatch budget) =>
         budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
+
+    /// <summary>
+    /// Runs <paramref name="step"/> for the indices from <paramref name="from"/> on, until <paramref name="count"/>
+    /// or until the frame's stretch is spent; gives the next index. Plain code, so its loop runs optimised.
+    /// </summary>
+    private int Stretch(int from, int count, Stopwatch budget, Action<int> step)
+    {
+        int i = from;
+        while (i < count)
+        {
+            step(i++);
+            if (budget.Elapsed.TotalMilliseconds >= rowBuildBudgetMs) break;
+        }
+        return i;
+    }
 
     /// <summary>As <see cref="WithinFrameBudget"/>, for a longer step: it waits for the next frame once half the stretch is spent.</summary>
     private ValueTask<Stopwatch> WithHalfBudgetLeft(Stopwatch budget) =>
