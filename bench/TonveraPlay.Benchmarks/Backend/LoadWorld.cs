@@ -65,8 +65,8 @@ public sealed class LoadWorld : IDisposable
             Platform.Step();
             log?.EndFrame();
             frames++;
-            // The rest of a 60 fps frame: the cloud's work runs meanwhile on its own threads.
-            Thread.Sleep(1);
+            // Frames follow each other without a pause (the cloud's work runs meanwhile on its own threads),
+            // so the arrival's time is the load's own and idle frames show as such in the figures.
         }
         return frames;
     }
