@@ -61,6 +61,7 @@ public sealed class LoadWorld : IDisposable
         while (Volatile.Read(ref loadsDone) < target)
         {
             if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The data load did not finish.");
+            Platform.Graphics.ResetCounters(); // the headless device's list of drawn texts would grow without end
             log?.BeginFrame();
             Platform.Step();
             log?.EndFrame();
