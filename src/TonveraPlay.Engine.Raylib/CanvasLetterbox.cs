@@ -17,6 +17,15 @@ public readonly record struct CanvasLetterbox(float Scale, float OffsetX, float 
 
     public Vector2 WindowToCanvas(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 
+    /// <summary>A rectangle of whole canvas pixels as whole window pixels: both edges are rounded, so clips
+    /// that touch on the canvas still touch in the window, with no gap or overlap.</summary>
+    public (int X, int Y, int W, int H) CanvasToWindowPixels((int X, int Y, int W, int H) canvas)
+    {
+        int x0 = (int)MathF.Round(OffsetX + canvas.X * Scale), y0 = (int)MathF.Round(OffsetY + canvas.Y * Scale);
+        int x1 = (int)MathF.Round(OffsetX + (canvas.X + canvas.W) * Scale), y1 = (int)MathF.Round(OffsetY + (canvas.Y + canvas.H) * Scale);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     public RectF CanvasInWindow(int canvasWidth = Screen.ReferenceWidth, int canvasHeight = Screen.ReferenceHeight)
         => new(OffsetX, OffsetY, canvasWidth * Scale, canvasHeight * Scale);
 

@@ -5,14 +5,13 @@ using RlColor = Raylib_cs.Color;
 namespace TonveraPlay.Engine.Raylib;
 
 /// <summary>
-/// A resizable desktop window showing the 1080 × 1920 canvas: each frame the engine draws into a
-/// canvas render texture, which is then scaled into the window with bars where the proportions differ.
+/// A resizable desktop window showing the 1080 × 1920 canvas: each frame the engine's canvas-pixel drawing is
+/// scaled straight into the window's own pixels (centred, with bars where the proportions differ), so a small
+/// window draws only the pixels it shows. A canvas-sized picture is drawn only for a screenshot.
 /// </summary>
 public sealed class CanvasWindow : IDisposable
 {
-    private const int GlBlendOne = 1, GlBlendZero = 0, GlFuncAdd = 0x8006;
     private static readonly RlColor Bars = new(0, 0, 0, 255);
-    private readonly RenderTexture2D _canvas;
     private readonly RaylibInput _input = new();
     private int _appliedFps = int.MinValue;
     private bool _closed;
@@ -24,33 +23,33 @@ public sealed class CanvasWindow : IDisposable
     internal RaylibInput Sampler => _input;
     public CanvasLetterbox Letterbox { get; private set; }
 
-    private CanvasWindow(RaylibGraphics graphics, RenderTexture2D canvas)
+    private CanvasWindow(RaylibGraphics graphics)
     {
         Graphics = graphics;
-        _canvas = canvas;
     }
 
-    /// <summary>Opens the window sized to fit the monitor, or returns null (with an error logged) when there is no display.</summary>
-    public static CanvasWindow? Open(string title, bool hidden = false)
+    /// <summary>Opens the window sized to fit the monitor (or at <paramref name="size"/> in window pixels), or
+    /// returns null (with an error logged) when there is no display.</summary>
+    public static CanvasWindow? Open(string title, bool hidden = false, (int Width, int Height)? size = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the whole frame is drawn into the window now, and on a software renderer four samples
+        // a pixel cost about as much as drawing the canvas at full size did; pictures and text are filtered anyway.
+        var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(540, 960, title);
+        InitWindow(size?.Width ?? 540, size?.Height ?? 960, title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened (no display?). Run with --headless to play without one.");
             return null;
         }
-        FitToMonitor();
+        if (size is null) FitToMonitor();
         SetWindowMinSize(180, 320);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back), not to raylib.
-        var canvas = LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
-        SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var graphics = new RaylibGraphics();
         graphics.LoadDefaultFont();
-        return new CanvasWindow(graphics, canvas);
+        return new CanvasWindow(graphics);
     }
 
     public bool CloseRequested => WindowShouldClose();
@@ -71,44 +70,66 @@ public sealed class CanvasWindow : IDisposable
         _input.Letterbox = Letterbox;
     }
 
-    /// <summary>Draws the engine's scenes into the canvas only (no window update).</summary>
-    public void DrawCanvas(EngineRuntime runtime)
-    {
-        BeginTextureMode(_canvas);
-        ClearBackground(new RlColor(0, 0, 0, 255));
-        Graphics.CanvasRenderer.BeginFrame();
-        try { runtime.Render(); }
-        catch (Exception ex) { Log.Exception(ex, "Drawing the frame failed: "); }
-        Graphics.CanvasRenderer.EndFrame();
-        EndTextureMode();
-    }
-
-    /// <summary>Draws the canvas and shows it scaled in the window; waits for the frame rate.</summary>
+    /// <summary>Draws the engine's scenes scaled into the window and shows them.</summary>
     public void Present(EngineRuntime runtime)
     {
-        DrawCanvas(runtime);
-        // Drawing is most of a frame on a slow renderer: input is read between its two halves as well.
-        _input.Sample();
         BeginDrawing();
-        ClearBackground(Bars);
-        var dest = Letterbox.CanvasInWindow();
-        // The canvas replaces what is under it: its alpha is a by-product of blending, not transparency.
-        Rlgl.SetBlendFactors(GlBlendOne, GlBlendZero, GlFuncAdd);
-        BeginBlendMode(BlendMode.Custom);
-        DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-            new Rectangle(dest.x, dest.y, dest.width, dest.height), System.Numerics.Vector2.Zero, 0f, RlColor.White);
-        EndBlendMode();
+        DrawFrame(runtime);
         EndDrawing();
     }
 
-    public bool SaveScreenshot(string path) => CanvasScreenshot.Save(_canvas, path);
+    /// <summary>Draws one frame into the window's back buffer without showing it (for timing).</summary>
+    public void DrawFrame(EngineRuntime runtime)
+    {
+        ClearBackground(Bars);
+        DrawScenes(runtime, Letterbox, null, GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>The scenes in canvas pixels through the transform of <paramref name="box"/> into the current target.</summary>
+    private void DrawScenes(EngineRuntime runtime, CanvasLetterbox box, RenderTexture2D? target, int width, int height)
+    {
+        BeginMode2D(RaylibRenderer.CameraFor(box));
+        Graphics.CanvasRenderer.BeginFrame(box, target, width, height);
+        try { runtime.Render(); }
+        catch (Exception ex) { Log.Exception(ex, "Drawing the frame failed: "); }
+        Graphics.CanvasRenderer.EndFrame();
+        EndMode2D();
+    }
+
+    /// <summary>Draws the current frame once at the canvas's full 1080 × 1920 and writes it to a PNG file.</summary>
+    public bool SaveScreenshot(EngineRuntime runtime, string path)
+    {
+        var target = LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        try
+        {
+            BeginTextureMode(target);
+            ClearBackground(Bars);
+            DrawScenes(runtime, new CanvasLetterbox(1, 0, 0), target, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            EndTextureMode();
+            return CanvasScreenshot.Save(target, path);
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Draws the current frame into the window and writes what the window shows, at its own size, to a PNG file.</summary>
+    public bool SaveWindowScreenshot(EngineRuntime runtime, string path)
+    {
+        BeginDrawing();
+        DrawFrame(runtime);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        EndDrawing();
+        return CanvasScreenshot.Export(image, path, flip: false);
+    }
 
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
         Graphics.Unload();
-        UnloadRenderTexture(_canvas);
         CloseWindow();
     }
 

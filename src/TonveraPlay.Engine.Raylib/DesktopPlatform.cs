@@ -18,7 +18,7 @@ public static class DesktopPlatform
         s_stopSignalled = false;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
-        using var window = CanvasWindow.Open(options.Title);
+        using var window = CanvasWindow.Open(options.Title, size: options.WindowSize);
         if (window is null) return 1;
         var audio = RaylibAudioDevice.Open();
         var runtime = new EngineRuntime(window.Graphics, audio) { InputDevice = window.Input, Clipboard = new RaylibClipboard() };
@@ -27,7 +27,8 @@ public static class DesktopPlatform
             registerScenes(runtime.Scenes);
             runtime.Scenes.LoadScene(firstScene);
             RunLoop(options, runtime, window);
-            if (options.ScreenshotPath is not null && !window.SaveScreenshot(options.ScreenshotPath)) return 2;
+            if (options.WindowScreenshotPath is not null && !window.SaveWindowScreenshot(runtime, options.WindowScreenshotPath)) return 2;
+            if (options.ScreenshotPath is not null && !window.SaveScreenshot(runtime, options.ScreenshotPath)) return 2;
             return 0;
         }
         finally

@@ -5,7 +5,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace TonveraPlay.Engine.Raylib;
 
-/// <summary>Draws the engine's primitives with raylib into the canvas render texture (canvas pixels, y down).</summary>
+/// <summary>Draws the engine's primitives with raylib in canvas pixels (y down); the window's transform scales
+/// them to the target's own pixels as they are drawn, so nothing is drawn at the canvas's size and scaled again.</summary>
 internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
 {
     private readonly ClipStack _clips = new();
@@ -24,20 +25,47 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         return false;
     }
 
-    /// <summary>Called at the start of each canvas frame: no clip is left over from the last.</summary>
-    public void BeginFrame()
+    private CanvasLetterbox _box = new(1, 0, 0);
+    private readonly ImageEffectPass _effect = new();
+    private Material? _effectMaterial;
+    private RenderTexture2D? _target;
+    private int _targetWidth, _targetHeight;
+
+    /// <summary>The canvas-to-target transform of a letterbox (canvas pixels in, target pixels out).</summary>
+    internal static Camera2D CameraFor(CanvasLetterbox box) => new(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0f, box.Scale);
+
+    /// <summary>Called at the start of each frame, inside the canvas-to-target transform of <paramref name="box"/>, into
+    /// <paramref name="target"/> (null: the window) of the given pixel size: no clip or turn is left over from the last
+    /// frame, and nothing is drawn outside the canvas (the bars).</summary>
+    public void BeginFrame(CanvasLetterbox box, RenderTexture2D? target, int width, int height)
     {
         for (; _turns > 0; _turns--) Rlgl.PopMatrix();
-        if (_clips.Depth > 0) EndScissorMode();
+        _box = box;
+        _target = target;
+        (_targetWidth, _targetHeight) = (width, height);
         _clips.Clear();
+        Scissor(_clips.Push(new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)));
     }
 
     public void EndFrame()
     {
-        if (_clips.Depth == 0) return;
-        Log.Warning($"{_clips.Depth} clip(s) were pushed and not popped this frame.");
+        if (_effect.Active)
+        {
+            Log.Warning("An image effect was begun and not ended this frame.");
+            EndImageEffect();
+        }
+        if (_clips.Depth > 1) Log.Warning($"{_clips.Depth - 1} clip(s) were pushed and not popped this frame.");
+        if (_turns > 0) Log.Warning($"{_turns} turn(s) were pushed and not popped this frame.");
+        for (; _turns > 0; _turns--) Rlgl.PopMatrix();
         _clips.Clear();
         EndScissorMode();
+    }
+
+    /// <summary>Clips are kept in canvas pixels; the scissor works in the target's own pixels.</summary>
+    private void Scissor((int X, int Y, int W, int H) canvas)
+    {
+        var w = _box.CanvasToWindowPixels(canvas);
+        BeginScissorMode(w.X, w.Y, w.W, w.H);
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Engine.Color tint)
@@ -45,6 +73,46 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         if (!TryNative(texture, out var t)) return;
         DrawTexturePro(t, ToRl(source), ToRl(dest), origin, rotationDegrees, ToRl(tint));
     }
+
+    public void DrawTextureWrapped(Texture texture, RectF source, RectF dest, Engine.Color tint)
+    {
+        // Textures are uploaded with repeat wrapping: a source past the edges starts the picture again.
+        if (!TryNative(texture, out var t)) return;
+        DrawTexturePro(t, ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
+    }
+
+    public void BeginImageEffect(Material material)
+    {
+        if (_effect.Active)
+        {
+            Log.Warning("Image effects do not nest; the inner one is ignored.");
+            return;
+        }
+        _effectMaterial = material;
+        _effect.Begin(_targetWidth, _targetHeight, _target);
+        RestoreTransformAndClip();
+    }
+
+    public void EndImageEffect()
+    {
+        if (!_effect.Active) return;
+        // The picture is drawn back in the target's own pixels, over the canvas only.
+        Scissor(BaseClip);
+        _effect.End(_effectMaterial?.colorMatrix ?? ColorMatrix.Identity);
+        _effectMaterial = null;
+        RestoreTransformAndClip();
+    }
+
+    /// <summary>Switching targets resets raylib's transform; the canvas transform and the current clip come back.</summary>
+    private void RestoreTransformAndClip()
+    {
+        BeginMode2D(CameraFor(_box));
+        Scissor(_clips.Top);
+    }
+
+    private static readonly (int X, int Y, int W, int H) BaseClip = (0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+    internal void Unload() => _effect.Unload();
 
     public void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Engine.Color tint)
     {
@@ -99,25 +167,18 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         return f.Measure(string.IsNullOrEmpty(text) ? [] : _codepoints.From(text, f), size, spacing);
     }
 
-    public void PushClip(RectF rect)
-    {
-        var c = _clips.Push(rect);
-        BeginScissorMode(c.X, c.Y, c.W, c.H);
-    }
+    public void PushClip(RectF rect) => Scissor(_clips.Push(rect));
 
     public void PopClip()
     {
-        if (!_clips.Pop())
+        // The outermost entry is the frame's own canvas clip.
+        if (_clips.Depth <= 1)
         {
             Log.Warning("PopClip without a matching PushClip.");
             return;
         }
-        if (_clips.Depth == 0) EndScissorMode();
-        else
-        {
-            var c = _clips.Top;
-            BeginScissorMode(c.X, c.Y, c.W, c.H);
-        }
+        _clips.Pop();
+        Scissor(_clips.Top);
     }
 
     public void PushRotation(Vector2 pivot, float degrees)

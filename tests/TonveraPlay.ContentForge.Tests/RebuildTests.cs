@@ -27,6 +27,19 @@ public class RebuildTests
     }
 
     [Fact]
+    public void Rebuilding_the_intro_video_gives_the_committed_description_and_music_as_long_as_the_video()
+    {
+        var files = new ContentFiles();
+        Video.VideoForge.Build(files);
+
+        string rel = Video.IntroVideo.File;
+        Assert.True(files.Files[rel].AsSpan().SequenceEqual(File.ReadAllBytes(ContentPaths.Of(rel))), rel + " differs from the committed file");
+        var (channels, rate) = AudioFile.DecodeChannels(ContentPaths.Of(Video.IntroVideo.SoundTrack));
+        Assert.Equal(Video.IntroVideo.Length, channels[0].Length / (double)rate, 2);
+        Assert.All(Video.IntroVideo.Layers, l => Assert.True(File.Exists(ContentPaths.Of(l.Picture)), l.Picture));
+    }
+
+    [Fact]
     public void Content_stays_under_100_MB()
     {
         long total = Directory.GetFiles(ContentPaths.Root, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);

@@ -37,6 +37,15 @@ public class DesktopLayoutTests
     public void The_window_opens_portrait_at_a_size_that_fits_the_monitor(int mw, int mh, int w, int h)
         => Assert.Equal((w, h), CanvasLetterbox.WindowSizeFor(mw, mh));
 
+    [Theory]
+    [InlineData(540, 960, 0, 0, 1080, 1920, 0, 0, 540, 960)]       // the whole canvas is the whole window
+    [InlineData(540, 960, 101, 0, 100, 10, 50, 0, 50, 5)]          // half pixels round to even; the width follows the rounded edges
+    [InlineData(540, 960, 201, 0, 100, 10, 100, 0, 50, 5)]         // its neighbour starts where it ended
+    [InlineData(1000, 960, 0, 0, 1080, 1920, 230, 0, 540, 960)]    // bars: the clip sits beside them
+    [InlineData(1080, 1920, 13, 17, 19, 23, 13, 17, 19, 23)]       // a canvas-sized window keeps the pixels
+    public void Clips_in_canvas_pixels_become_window_pixels_without_gaps(int w, int h, int x, int y, int cw, int ch, int wx, int wy, int ww, int wh)
+        => Assert.Equal((wx, wy, ww, wh), CanvasLetterbox.Fit(w, h).CanvasToWindowPixels((x, y, cw, ch)));
+
     [Fact]
     public void Nested_clips_intersect_and_pop_back_to_the_outer_one()
     {

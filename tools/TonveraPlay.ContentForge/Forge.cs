@@ -25,6 +25,7 @@ public static class Forge
             Sounds.SoundForge.Build(files);
             Sounds.InstrumentSamples.Build(files);
         }
+        if ((only is null or "video" or "audio") && songRef is null) Video.VideoForge.Build(files);
         if (only is null && songRef is null) files.AddText("MANIFEST.md", ManifestWriter.Write(files.Files));
         return files;
     }

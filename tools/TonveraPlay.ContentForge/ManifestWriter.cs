@@ -21,11 +21,12 @@ public static class ManifestWriter
         ("pictures/genres", "Genre chip pictures, in the order of `config/genres.json`."),
         ("pictures/mascot", "Mascot poses: `idle`, `finger` (speaking, pointing), `ears` (ear animation / listening), `cheer`, and the speech bubble."),
         ("pictures/notes", "Highway sprites per lane (`left`, `middle`, `right`): `tap-`, `hold-head-`, `hold-body-` (tiles vertically), `hold-end-`, `hit-effect-`, `target-`."),
-        ("pictures/ui", "Buttons (`button-*`, `round-*`), panels, progress bar parts, mode backgrounds."),
+        ("pictures/ui", "Buttons (`button-*`, `round-*`), panels, progress bar parts, mode backgrounds, the tutorial's pointing hand (`pointing-hand-<direction>`)."),
         ("pictures/menu", "Navigation icons of the five menu screens (store, leaderboards, home, community, profile), plain and `-selected`."),
         ("pictures/icons", "Small icons: gem, lock, streak flame, star, heart, gift, headphones, note, trophy, mail."),
         ("pictures/instruments", "Instrument icons `<ref>.png` (stage-1 tiles, stage-2 layers, sample library)."),
         ("pictures", "`logo.png` and `mix-layer.png` (the full-mix icon)."),
+        ("videos", "The intro video: `intro.json` (format `tonvera-video` version 1: `length` in seconds, `frameRate`, `soundTrack`, and `layers`, each a `picture` of this folder tree with its `width` and `height` and `keys` of `time`, `x`, `y` (canvas pixels from the centre, y up), `scale` and `alpha`, linear in between) and its music `intro.ogg`."),
         ("sounds", "Interface sounds and menu music loops; `sounds/README.md` lists each file and its use."),
         ("fonts", "DejaVu Sans and DejaVu Sans Bold (Debian fonts-dejavu-core) with their licence `LICENSE`."),
     ];

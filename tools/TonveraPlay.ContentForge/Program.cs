@@ -1,6 +1,6 @@
 using TonveraPlay.ContentForge;
 
-// Usage: dotnet run --project tools/TonveraPlay.ContentForge -c Release -- [--out DIR] [--only songs|pictures|sounds|data|audio] [--song REF] [--if-stale]
+// Usage: dotnet run --project tools/TonveraPlay.ContentForge -c Release -- [--out DIR] [--only songs|pictures|sounds|data|video|audio] [--song REF] [--if-stale]
 // "--only audio" writes only the audio files (the build product the game's build renders; see AudioStamp);
 // "--if-stale" does nothing when content/.audio-stamp says this version of the tool wrote them all.
 string root = ContentFiles.FindRepoRoot(Directory.GetCurrentDirectory());

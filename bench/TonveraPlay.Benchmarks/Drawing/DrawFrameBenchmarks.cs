@@ -8,8 +8,11 @@ namespace TonveraPlay.Benchmarks.Drawing;
 /// <summary>
 /// CPU cost of drawing one frame of a busy scene: 300 world-space sprites seen through the camera
 /// and 50 lines of text on a UI layer. "Headless" is the engine's own walk over the tree (into a
-/// counting renderer); "Raylib" is the whole canvas frame through raylib into the render texture
-/// (needs a display: run under xvfb-run, where Mesa draws on the CPU).
+/// counting renderer); "Raylib" is the whole frame through raylib into a window of
+/// <see cref="WindowWidth"/> × 16:9 pixels, shown, and then waited for until the driver has finished drawing it
+/// (glFinish), so the time is the drawing itself and not only the submission of its commands (needs a display:
+/// run under xvfb-run, where Mesa draws on the CPU). The window's size is the lever: the canvas is scaled as it
+/// is drawn, so a 540 × 960 window fills a quarter of the pixels of a 1080 × 1920 one.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -19,6 +22,9 @@ public class DrawFrameBenchmarks
     private HeadlessPlatform? _headless;
     private CanvasWindow? _window;
     private EngineRuntime? _raylibRuntime;
+
+    [Params(540, 1080)]
+    public int WindowWidth { get; set; }
 
     [GlobalSetup(Target = nameof(Headless))]
     public void SetUpHeadless()
@@ -31,14 +37,16 @@ public class DrawFrameBenchmarks
     [GlobalSetup(Target = nameof(Raylib))]
     public void SetUpRaylib()
     {
-        _window = CanvasWindow.Open("draw benchmark", hidden: true) ?? throw new InvalidOperationException("No display: run under xvfb-run.");
+        _window = CanvasWindow.Open("draw benchmark", hidden: true, size: (WindowWidth, WindowWidth * 16 / 9)) ?? throw new InvalidOperationException("No display: run under xvfb-run.");
         AppPaths.PersistentDataPath = Directory.CreateTempSubdirectory("tonvera-bench-").FullName;
         _raylibRuntime = new EngineRuntime(_window.Graphics, new SimulatedAudioDevice());
         var pixels = new byte[64 * 64 * 4];
         for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(i % 256), 160, 220, 255);
         Build(_raylibRuntime, _window.Graphics.LoadTextureFromPixels("note", 64, 64, pixels));
         _raylibRuntime.RunFrame(1 / 60.0);
-        _window.DrawCanvas(_raylibRuntime);
+        _window.BeginFrame();
+        Raylib();
+        if (!GpuWait.Available) Console.WriteLine("glFinish was not found: the Raylib figures time only the submission of the commands.");
     }
 
     [GlobalCleanup]
@@ -53,7 +61,11 @@ public class DrawFrameBenchmarks
     public void Headless() => _headless!.Runtime.Render();
 
     [Benchmark]
-    public void Raylib() => _window!.DrawCanvas(_raylibRuntime!);
+    public void Raylib()
+    {
+        _window!.Present(_raylibRuntime!);
+        GpuWait.Finish();
+    }
 
     private static void Build(EngineRuntime runtime, Texture texture)
     {

@@ -10,7 +10,8 @@ namespace TonveraPlay.Benchmarks.Shell;
 /// <summary>
 /// The song-list sheet on a headless engine over the embedded cloud: a catalogue of <c>songs</c> songs (every
 /// other one offered for guided listening) and a signed-in player with progress on each. Rows are the game's
-/// own templates and every frame is drawn.
+/// own templates and every frame is drawn. Only the songs in view have row objects, and only those read the
+/// player's progress.
 /// </summary>
 public sealed class LibraryWorld : IDisposable
 {
@@ -54,38 +55,86 @@ public sealed class LibraryWorld : IDisposable
         Sheet = SongListSheet.Build(canvas.rectTransform, new BenchLibraryHub(Gateway));
         Platform.Step();
         Platform.Await(Sheet.songsOrganiser.LoadAllSongsFromDatabase(Catalogue));
+        step = () => Platform.Step();
     }
+
+    /// <summary>One frame, as a cached delegate (the frame log times it without allocating).</summary>
+    private readonly Action step;
 
     public HeadlessPlatform Platform { get; }
     public DatabaseManager Gateway { get; }
     public SongListSheet Sheet { get; }
     public List<Song> Catalogue { get; }
 
-    /// <summary>One rebuild, stepping and timing frames until every row shows the player's progress.</summary>
-    public int Rebuild(List<double> frameMilliseconds)
+    /// <summary>
+    /// One rebuild, stepping and logging frames until it has finished and every row on screen shows the
+    /// player's progress on its song. Returns the frames it took.
+    /// </summary>
+    public int Rebuild(FrameTimeLog log)
     {
         SongsOrganiser organiser = Sheet.songsOrganiser;
+        // The rebuild starts within a frame, as a tap or the menu's arrival starts it: its first stretch counts there.
+        log.BeginFrame();
         Task rebuild = organiser.PopulateMusicLibrary();
-        int rows = Catalogue.Count + Catalogue.Count(s => s.inTonveraMode);
-        var frame = new System.Diagnostics.Stopwatch();
+        Platform.Step();
+        log.EndFrame();
+        AfterFrame();
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        int frames = 0;
-        while (!rebuild.IsCompleted || ProgressShown(organiser) < rows)
+        int frames = 1;
+        while (!rebuild.IsCompleted || !ProgressShown(organiser))
         {
             if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The rows did not fill.");
-            frame.Restart();
-            Platform.Step();
-            frameMilliseconds.Add(frame.Elapsed.TotalMilliseconds);
+            log.Frame(step);
+            AfterFrame();
             frames++;
-            // The rest of a 60 fps frame: the cloud answers meanwhile on its own threads.
+            // The rest of a 60 fps frame, outside the timed frame: the cloud answers meanwhile on its own threads.
             Thread.Sleep(1);
         }
         rebuild.GetAwaiter().GetResult();
         return frames;
     }
 
-    private static int ProgressShown(SongsOrganiser organiser) =>
-        organiser.harmonyUnlockedSongs.Count(r => r.songInfo is not null) + organiser.tonveraSongs.Count(r => r.songInfo is not null);
+    /// <summary>
+    /// Scrolls the note-tapping list by <paramref name="pixelsPerFrame"/> each frame, down over
+    /// <paramref name="range"/> canvas pixels from the top and back up, logging each frame.
+    /// </summary>
+    public void Scroll(FrameTimeLog log, float pixelsPerFrame, float range)
+    {
+        RectTransform content = Sheet.songsOrganiser.harmonyScrollContent!;
+        int steps = (int)(range / pixelsPerFrame);
+        for (int i = 0; i <= 2 * steps; i++)
+        {
+            float y = (i <= steps ? i : 2 * steps - i) * pixelsPerFrame;
+            content.anchoredPosition = content.anchoredPosition with { Y = y };
+            log.Frame(step);
+            AfterFrame();
+        }
+    }
+
+    /// <summary>Outside the timed frame: the headless renderer keeps every text it drew (a test aid); emptied so its list never grows within a frame.</summary>
+    private void AfterFrame() => Platform.Graphics.TextsDrawn.Clear();
+
+    /// <summary>Frames until the rows on screen show their progress (answers come from the cloud's threads).</summary>
+    public void SettleRows()
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!ProgressShown(Sheet.songsOrganiser))
+        {
+            if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The rows did not fill.");
+            Platform.Step();
+            AfterFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static bool ProgressShown(SongsOrganiser organiser) => ProgressShown(organiser.HarmonyList) && ProgressShown(organiser.TonveraList);
+
+    private static bool ProgressShown(SongListView list)
+    {
+        foreach (PlaylistSongEntry row in list.BoundRows)
+            if (row.item is { songInfo: null }) return false;
+        return true;
+    }
 
     private static IEnumerable<(string Node, JsonNode Value)> Seeds(int songs)
     {

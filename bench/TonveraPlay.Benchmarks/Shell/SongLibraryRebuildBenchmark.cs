@@ -3,14 +3,14 @@ using BenchmarkDotNet.Attributes;
 namespace TonveraPlay.Benchmarks.Shell;
 
 /// <summary>
-/// Main-thread frame time while the song library rebuilds: every row destroyed and made again from its
-/// template, each row reading the player's progress on its song from the cloud, all frames drawn. The
-/// benchmark's time is one rebuild until every row shows its progress; the per-frame figures of the measured
-/// iterations (mean, 99th percentile, worst frame, frames per rebuild) are printed at the end. The goal is no
-/// frame over 50 ms.
+/// Main-thread frames while the song library rebuilds: both lists' songs made afresh and sorted, their rows
+/// handed to the new songs, each song on screen reading the player's progress from the cloud, all frames
+/// drawn. The benchmark's time is one rebuild until the rows on screen show their progress; the per-frame
+/// figures of the measured iterations (p50, p99, worst, bytes per frame, frames per rebuild) are printed at
+/// the end. The goal is no frame over 4 ms.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: MEASURED_ITERATIONS)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: MEASURED_ITERATIONS)]
 public class SongLibraryRebuildBenchmark
 {
     private const int MEASURED_ITERATIONS = 10;
@@ -18,25 +18,22 @@ public class SongLibraryRebuildBenchmark
     private LibraryWorld world = null!;
     private readonly FrameTimeLog log = new(MEASURED_ITERATIONS);
 
-    /// <summary>The shipped catalogue, the large catalogue of the data-load benchmark, and a stress size.</summary>
-    [Params(9, 200, 600)]
+    /// <summary>The shipped catalogue's size, a large catalogue, and a catalogue of ten thousand songs.</summary>
+    [Params(9, 600, 10_000)]
     public int Songs { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         world = new LibraryWorld(Songs);
-        world.Rebuild([]);
+        world.Rebuild(log);
     }
 
     [IterationSetup]
-    public void NewIteration()
-    {
-        log.NewIteration();
-    }
+    public void NewIteration() => log.NewIteration();
 
     [Benchmark]
-    public int Rebuild() => log.CountRun(world.Rebuild(log.Current));
+    public int Rebuild() => log.CountRun(world.Rebuild(log));
 
     [GlobalCleanup]
     public void Cleanup()

@@ -125,16 +125,19 @@ public class Text : Graphic
         _lines.Clear();
         _lineWidths.Clear();
         _widest = 0;
-        for (int start = 0; ;)
+        // A one-line text (a list row's title, say) is laid out without splitting, so changing it allocates nothing.
+        if (_text.IndexOf('\n') < 0)
         {
-            int end = _text.IndexOf('\n', start);
-            // One paragraph is the text itself (no copy); several are cut from it.
-            string paragraph = start == 0 && end < 0 ? _text : _text[start..(end < 0 ? _text.Length : end)];
-            if (overflow == Overflow.Overflow || float.IsInfinity(width)) AddLine(paragraph.TrimEnd('\r'));
-            else WrapParagraph(paragraph.TrimEnd('\r'), width);
-            if (end < 0) break;
-            start = end + 1;
+            LayoutParagraph(_text, width, overflow);
+            return;
         }
+        foreach (var paragraph in _text.Split('\n')) LayoutParagraph(paragraph, width, overflow);
+    }
+
+    private void LayoutParagraph(string paragraph, float width, Overflow overflow)
+    {
+        if (overflow == Overflow.Overflow || float.IsInfinity(width)) AddLine(paragraph.TrimEnd('\r'));
+        else WrapParagraph(paragraph.TrimEnd('\r'), width);
     }
 
     // Wrapping measures each distinct character once and sums: a line's width is the sum of its characters'

@@ -52,12 +52,9 @@ public sealed class LoadingScreen : Component, ILoadingScreen
         loadingScreenObj?.SetActive(false);
         if (!GamePrefs.Has(GamePrefs.Keys.TutorialPhase1))
         {
-            // The lesson plays its own music; the menu's song waits muted while it runs.
-            if (gameManager?.tutorialManager is { } tutorial)
-            {
-                tutorial.StartPhase1();
-                gameManager.soundManager?.MuteSongAudio(true);
-            }
+            // A new player names themselves first; the name panel starts phase 1 once the name is saved.
+            if (gameManager?.mainMenuController?.NamePanelOpen == true) Log.Info("Tutorial phase 1 starts once the player has a name.");
+            else StartTutorialPhase1(gameManager);
             return;
         }
         if (GamePrefs.Has(GamePrefs.Keys.TutorialPhase2))
@@ -70,5 +67,13 @@ public sealed class LoadingScreen : Component, ILoadingScreen
             return;
         }
         if (gameManager?.databaseManager is { userExistsAlready: true }) gameManager.tutorialManager?.StartPhase2();
+    }
+
+    /// <summary>Phase 1 of the tutorial; the lesson plays its own music, so the menu's song waits muted while it runs.</summary>
+    public static void StartTutorialPhase1(GameManager? hub)
+    {
+        if (hub?.tutorialManager is not { } tutorial) return;
+        tutorial.StartPhase1();
+        hub.soundManager?.MuteSongAudio(true);
     }
 }

@@ -36,6 +36,8 @@ public sealed partial class MainMenuController
 
     // ---- name panel ----
 
+    public bool NamePanelOpen => usernamePanel is { } panel && panel.gameObject.ActiveInHierarchy;
+
     /// <summary>Opens the name panel with its field focused, ready for typing.</summary>
     public void UsernamePanelOpen()
     {
@@ -83,7 +85,8 @@ public sealed partial class MainMenuController
             gameManager?.processingScreen?.HideProcessingScreen();
         }
         usernamePanel?.gameObject.SetActive(false);
-        if (!GamePrefs.Has(GamePrefs.Keys.TutorialPhase2)) gameManager?.tutorialManager?.StartPhase2();
+        if (!GamePrefs.Has(GamePrefs.Keys.TutorialPhase1)) LoadingScreen.StartTutorialPhase1(gameManager);
+        else if (!GamePrefs.Has(GamePrefs.Keys.TutorialPhase2)) gameManager?.tutorialManager?.StartPhase2();
     }
 
     private void ShowNameError(string text)

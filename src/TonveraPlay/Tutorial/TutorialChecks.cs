@@ -27,7 +27,7 @@ public static class TutorialChecks
     private static TutorialManager? Questions(GameManager hub)
     {
         if (Manager(hub) is not { } t) return null;
-        if (!t.phase1Active) t.StartPhase1();
+        t.StartPhase1();
         while (t.nextMessageButton?.gameObject.ActiveSelf == true) t.DisplayNextMessage();
         return t;
     }

@@ -4,6 +4,7 @@ using TonveraPlay.Engine;
 using TonveraPlay.Play;
 using TonveraPlay.Play.Highway;
 using TonveraPlay.Ui;
+using TonveraPlay.Ui.Effects;
 
 namespace TonveraPlay.Tutorial;
 
@@ -100,9 +101,11 @@ public static class TutorialLessonScene
         hand.Transform.SetParent(note.Transform, worldPositionStays: false);
         hand.Transform.localPosition = new Vector3(0.9f, -0.9f, 0);
         var picture = hand.AddComponent<SpriteRenderer>();
-        picture.sprite = UiPictures.Load("pictures/mascot/finger.png");
-        picture.size = new Vector2(1.2f, 2.2f);
+        picture.sprite = UiPictures.Load(PointingHand.Path(PointingHand.Corner.BelowRight));
+        picture.size = new Vector2(1.4f, 1.4f);
         picture.sortingOrder = 6;
+        // The tapping hand in world units (a lane is LANE_WIDTH wide).
+        hand.AddComponent(new HandAnimation2DSprite { moveXDistance = 0.25f, moveYDistance = 0.17f });
         hand.SetActive(false);
         note.AddComponent<TapNoteTutorial>().handAnimation = hand;
         return note;

@@ -29,7 +29,7 @@ public sealed partial class TutorialManager
 
     public void StartPhase2()
     {
-        // A new player names themselves while phase 1 runs; the tour waits for the next visit of the menu.
+        // Phase 1 still running (its lesson ends it): the tour waits for the next visit of the menu.
         if (phase1)
         {
             Log.Info("The tour waits until phase 1 of the tutorial is over.");

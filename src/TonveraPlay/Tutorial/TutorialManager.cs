@@ -28,6 +28,8 @@ public sealed partial class TutorialManager : Component, ITutorialManager, ILibr
 
     public bool phase2Active, phase2Started;
     private bool phase1;
+    /// <summary>Phase 1's messages have been put up (it starts once, from the loading screen or the name panel).</summary>
+    private bool phase1Shown;
 
     /// <summary>True while phase 1 runs (the song library keeps its previews quiet).</summary>
     public bool phase1Active => phase1;
@@ -56,6 +58,8 @@ public sealed partial class TutorialManager : Component, ITutorialManager, ILibr
 
     public void StartPhase1()
     {
+        if (phase1Shown) return;
+        phase1Shown = true;
         audioSource?.Play();
         previousMessageButton?.gameObject.SetActive(false);
         phase1Obj?.SetActive(true);

@@ -76,6 +76,7 @@ public static class TutorialMenuBuilder
     {
         var frame = Kit.Block(lift, name, Palette.Gold.WithAlpha(0.55f), 50);
         frame.gameObject.AddComponent<HighlightFrame>().target = target;
+        PointingHand.Attach(frame.Rt());
         return frame.gameObject;
     }
 
@@ -85,8 +86,12 @@ public static class TutorialMenuBuilder
         return new(slot * position + slot / 2, 1920 - MenuStripBuilder.NAV_HEIGHT / 2f);
     }
 
-    private static GameObject Ring(RectTransform root, string name, System.Numerics.Vector2 centre) =>
-        Kit.Disc(root, name, Palette.Gold, RING, hole: 0.86f).At(centre.X - RING / 2, centre.Y - RING / 2, RING, RING).gameObject;
+    private static GameObject Ring(RectTransform root, string name, System.Numerics.Vector2 centre)
+    {
+        var ring = Kit.Disc(root, name, Palette.Gold, RING, hole: 0.86f).At(centre.X - RING / 2, centre.Y - RING / 2, RING, RING);
+        PointingHand.Attach(ring.Rt());
+        return ring.gameObject;
+    }
 
     private static void BuildMascot(RectTransform root, TutorialManager m)
     {

@@ -93,6 +93,7 @@ public sealed partial class TutorialTonvera : Component, ITutorialTonvera
     public void SkipTutorial()
     {
         TutorialProgress.MarkAllDone();
+        GamePrefs.SelectedLevelTonvera = 0;
         HideAllFrames();
         if (TutorialVideo.Instance is { } video) video.TransitionToVideo();
         else levelManager?.GoBackToMainMenu();
@@ -106,7 +107,10 @@ public sealed partial class TutorialTonvera : Component, ITutorialTonvera
         levelManager?.HideMascot(false);
         skipButtonObj?.SetActive(false);
         TutorialProgress.MarkAllDone();
-        if (TutorialVideo.Instance is { } video) video.TransitionToVideo();
+        // The video ends in the main menu: the next visit opens the stage select, not stage 2 again.
+        GamePrefs.SelectedLevelTonvera = 0;
+        // The video is made by the main menu; a scene opened straight from the command line makes its own.
+        if ((TutorialVideo.Instance ?? TutorialVideoBuilder.EnsureBuilt()) is { } video) video.TransitionToVideo();
         else levelManager?.GoBackToMainMenu();
     }
 }

@@ -50,6 +50,7 @@ public static class TutorialTonveraBuilder
     {
         var frame = Kit.Block(root, name, Palette.Gold.WithAlpha(0.35f), 30);
         frame.gameObject.AddComponent<HighlightFrame>().target = target;
+        PointingHand.Attach(frame.Rt());
         frame.gameObject.SetActive(false);
         return frame.gameObject;
     }

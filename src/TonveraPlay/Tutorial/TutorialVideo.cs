@@ -56,6 +56,14 @@ public sealed class TutorialVideo : Component, ITutorialVideo
 
     public void TransitionToVideo()
     {
+        if (videoPlayer?.timeline is null)
+        {
+            // A missing or broken video file was logged when it was read: the player goes on to the menu.
+            Log.Warning("The intro video cannot be played; the main menu opens.");
+            StopVideo();
+            (loadScene ?? Play.SceneLoader.Load)(SceneIndex.MainMenu);
+            return;
+        }
         MuteEverythingElse();
         foreach (var o in Objects()) o?.SetActive(true);
         if (tutorialBlackScreen is not null) tutorialBlackScreen.color = tutorialBlackScreen.color with { a = 0f };

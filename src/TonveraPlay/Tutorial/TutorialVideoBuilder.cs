@@ -7,6 +7,8 @@ namespace TonveraPlay.Tutorial;
 public static class TutorialVideoBuilder
 {
     public const int VIDEO_LAYER = 95;
+    /// <summary>The intro video the content tool writes (its music beside it).</summary>
+    public const string INTRO_VIDEO = "videos/intro.json";
 
     public static TutorialVideo? EnsureBuilt()
     {
@@ -17,9 +19,9 @@ public static class TutorialVideoBuilder
         black.raycastTarget = true;
         var videoRect = Kit.Group(root, "Video Image");
         var player = videoRect.gameObject.AddComponent<VideoPlayer>();
-        player.timeline = IntroVideoScript.Build();
+        player.timeline = VideoFile.Load(INTRO_VIDEO);
         var sound = videoRect.gameObject.AddComponent<AudioSource>();
-        sound.clip = LoadTrack(player.timeline.SoundTrack);
+        sound.clip = LoadTrack(player.timeline?.SoundTrack);
         player.audioOutput = sound;
         player.Prepare(path => UiPictures.Load(path));
         var skip = Kit.SecondaryButton(root, "Skip Video", "SKIP", 36).AtRight(30, 200, 240, 100);
@@ -38,7 +40,12 @@ public static class TutorialVideoBuilder
 
     private static AudioClip? LoadTrack(string? path)
     {
-        if (path is null || Resources.Find(path) is not { } file) return null;
+        if (path is null) return null;
+        if (Resources.Find(path) is not { } file)
+        {
+            Log.Warning($"Intro video sound '{path}' is missing; the video plays without it.");
+            return null;
+        }
         var clip = AudioClipLoader.LoadOgg(file);
         if (clip.loadState != AudioDataLoadState.Failed) return clip;
         Log.Warning($"Intro video sound '{path}' could not be read: {clip.Error}");

@@ -73,7 +73,11 @@ internal sealed class TestContent : IDisposable
     {
         Directory.CreateDirectory(Folder);
         foreach (var folder in Shared.Concat(moreFolders))
-            Directory.CreateSymbolicLink(Path.Combine(Folder, folder), Path.Combine(Game, folder));
+        {
+            string link = Path.Combine(Folder, folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+            Directory.CreateSymbolicLink(link, Path.Combine(Game, folder));
+        }
     }
 
     public void Use() => AppPaths.ContentPath = Folder;

@@ -75,4 +75,19 @@ public class DirectScreenTests : IDisposable
         Assert.Contains("settings", error.Message);
         Assert.Equal("profile", LaunchOptions.Parse(["--screen", "profile", "--player", "Ana"]).Screen);
     }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1080X1920", 1080, 1920)]
+    public void The_window_size_is_read_as_width_by_height(string text, int w, int h)
+        => Assert.Equal((w, h), LaunchOptions.Parse(["--window", text]).WindowSize);
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("540x")]
+    [InlineData("-540x960")]
+    [InlineData("10x10")]
+    [InlineData("99999x960")]
+    public void A_window_size_that_is_not_one_is_refused(string text)
+        => Assert.Contains("540x960", Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--window", text])).Message);
 }

@@ -46,6 +46,18 @@ public class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_names_themselves_before_phase_1_which_the_name_panel_then_starts()
+    {
+        _menu.Hub.databaseManager = Gateway(userExists: false);
+        _menu.Menu.UsernamePanelOpen();
+
+        _menu.Hub.loadingScreen!.HideLoadingScreen();
+
+        Assert.Empty(_menu.Tutorial.Started);
+        Assert.False(_menu.Sound.audioSourceSongs!.mute);
+    }
+
+    [Fact]
     public void The_bar_and_text_follow_the_data_load()
     {
         var loading = _menu.Hub.loadingScreen!;

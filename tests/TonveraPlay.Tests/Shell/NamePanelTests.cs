@@ -74,9 +74,12 @@ public class NamePanelTests : IDisposable
         Assert.Equal(0f, Menu.errorText.transform.localPosition.Y, 1);
     }
 
-    [Fact]
-    public void An_accepted_name_makes_the_record_behind_the_waiting_overlay_and_starts_the_tour()
+    [Theory]
+    [InlineData(false, "phase 1")]   // a new player: named first, then the mascot's messages
+    [InlineData(true, "phase 2")]    // phase 1 done on this device: the tour
+    public void An_accepted_name_makes_the_record_behind_the_waiting_overlay_and_starts_the_tutorial(bool phase1Done, string started)
     {
+        if (phase1Done) Prefs.SetInt("TutorialPhase1", 1);
         string uid = _gateway.SignIn();
         Menu.UsernamePanelOpen();
         Menu.playerName!.text = "  Salsero ";
@@ -88,7 +91,8 @@ public class NamePanelTests : IDisposable
         Assert.False(Menu.usernamePanel!.gameObject.ActiveSelf);
         Assert.Equal("Salsero", _gateway.Manager.userData!.username);
         Assert.Contains(_gateway.Db.Writes, w => w.Contains("users/" + uid, StringComparison.Ordinal));
-        Assert.Equal(["phase 2"], _menu.Tutorial.Started);
+        Assert.Equal([started], _menu.Tutorial.Started);
+        Assert.Equal(!phase1Done, _menu.Sound.audioSourceSongs!.mute);
     }
 
     [Fact]

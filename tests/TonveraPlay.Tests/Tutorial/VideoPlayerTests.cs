@@ -11,7 +11,7 @@ public sealed class VideoPlayerTests
         var platform = new HeadlessPlatform();
         var canvas = Canvas.Create("Video");
         var player = canvas.gameObject.AddComponent<VideoPlayer>();
-        player.timeline = IntroVideoScript.Build();
+        player.timeline = VideoFile.Load(TutorialVideoBuilder.INTRO_VIDEO) ?? throw new InvalidOperationException("the shipped intro video is missing");
         player.Prepare(_ => null);
         platform.Step();
         return (platform, player);
@@ -45,7 +45,7 @@ public sealed class VideoPlayerTests
     {
         var (platform, player) = Player();
         using var _ = platform;
-        Assert.Equal(IntroVideoScript.LENGTH, player.length, 3);
+        Assert.Equal(12, player.length, 3);
         player.Play();
         platform.Advance(3);
         player.Pause();
@@ -55,7 +55,7 @@ public sealed class VideoPlayerTests
         player.time = 0;
         Assert.Equal(0, player.frame);
         player.Play();
-        platform.Advance(IntroVideoScript.LENGTH + 0.5);
+        platform.Advance(player.length + 0.5);
         Assert.False(player.isPlaying);
         Assert.Equal(player.timeline!.FrameCount - 1, player.frame);
         player.Stop();

@@ -1,4 +1,7 @@
 using TonveraPlay.Engine;
+using TonveraPlay.Play;
+using TonveraPlay.Play.Tonvera;
+using TonveraPlay.Tests.Play.Tonvera;
 using TonveraPlay.Tutorial;
 
 namespace TonveraPlay.Tests.Tutorial;
@@ -31,6 +34,27 @@ public sealed class WalkthroughAndVideoTests
         t.NextStep();                                    // step 9
         t.BackToTransitionScreen();                      // closing stage 1 with step 10 next runs step 10
         Assert.Equal(11, t.currentStep);
+    }
+
+    [Fact]
+    public void The_stage_select_check_with_a_screenshot_settles_under_a_new_players_walkthrough_and_ends_the_game()
+    {
+        DirectRun.TonveraScreen = "tonvera-stages";
+        DirectRun.QuitWhenShown = true;
+        try
+        {
+            using var w = new TonveraWorld(newPlayer: true);
+            w.Enter();
+            w.World.RunUntil(() => w.Platform.Runtime.QuitRequested);
+            var walk = (TutorialTonvera)TonveraWorld.Find<LevelManager>().tutorialTonvera!;
+            Assert.True(walk.isTutorial && walk.skipButtonObj!.ActiveSelf);
+            Assert.True(w.World.Has("Guided-listening screen 'tonvera-stages' is shown."));
+        }
+        finally
+        {
+            DirectRun.TonveraScreen = null;
+            DirectRun.QuitWhenShown = false;
+        }
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public static class PictureForge
         p["pictures/mix-layer.png"] = () => BadgePainter.Icon("mix", Palette.Magenta, Palette.Gold);
         foreach (var pose in new[] { "idle", "finger", "ears", "cheer" }) p[$"pictures/mascot/{pose}.png"] = () => CharacterPainter.Mascot(pose);
         p["pictures/mascot/speech-bubble.png"] = UiPainter.SpeechBubble;
+        foreach (var (way, degrees) in new[] { ("up-left", -40f), ("up-right", 40f), ("down-right", 140f) })
+            p[$"pictures/ui/pointing-hand-{way}.png"] = () => HandPainter.Pointing(degrees);
         for (int lane = 0; lane < 3; lane++)
         {
             int l = lane;

@@ -11,7 +11,8 @@ public static class Loops
 {
     private const double LoopRmsDb = -21;
 
-    private static MonoBuffer Render(int bpm, int bars, params Stem[] stems)
+    /// <summary>The stems played as one section of <paramref name="bars"/> bars and mixed in a room (with the score's lead-in and tail).</summary>
+    internal static (MonoBuffer Mix, Score Score) Mix(int bpm, int bars, float room, params Stem[] stems)
     {
         var score = new Score
         {
@@ -23,7 +24,13 @@ public static class Loops
         score.Stems.AddRange(stems);
         var mix = MonoBuffer.OfSeconds(score.Seconds);
         foreach (var stem in stems) mix.MixIn(SongRenderer.RenderStem(score, stem, bpm), stem.Gain);
-        Room.Apply(mix, 0.15f);
+        Room.Apply(mix, room);
+        return (mix, score);
+    }
+
+    private static MonoBuffer Render(int bpm, int bars, params Stem[] stems)
+    {
+        var (mix, score) = Mix(bpm, bars, 0.15f, stems);
         int start = MonoBuffer.ToSample(Score.LeadInSeconds);
         int length = MonoBuffer.ToSample(bars * 4 * score.SecondsPerBeat);
         var loop = new float[length];
@@ -33,11 +40,11 @@ public static class Loops
         return buffer;
     }
 
-    private static Stem NewStem(string name, IVoice voice, float gain) =>
+    internal static Stem NewStem(string name, IVoice voice, float gain) =>
         new() { LayerRef = name, InstrumentRef = name, LayerName = name, Voice = voice, Gain = gain, Pitched = voice is not DrumVoice and not KitVoice };
 
     private static readonly Chord[] MinorLoop = [Chord.Minor(57), Chord.Major(53), Chord.Major(48), Chord.Major(55)];
-    private static readonly Chord[] MajorLoop = [Chord.Major(48), Chord.Major(53), Chord.Dominant(55), Chord.Major(53)];
+    internal static readonly Chord[] MajorLoop = [Chord.Major(48), Chord.Major(53), Chord.Dominant(55), Chord.Major(53)];
 
     /// <summary>Main menu: a warm, slow kizomba-like groove.</summary>
     public static MonoBuffer MainMenu()

@@ -62,16 +62,33 @@ public static class TonveraScreenStarts
     }
 }
 
-/// <summary>Opens the requested guided-listening screen once the scene has its song.</summary>
+/// <summary>
+/// Opens the requested guided-listening screen once the scene has its song; when a screenshot was asked for,
+/// ends the game once the screen has settled (whatever is shown over it, such as the first-run walkthrough).
+/// </summary>
 public sealed class TonveraScreenOpener : Component
 {
+    /// <summary>Time for the panels' slide-ins, the walkthrough's start and the pictures that arrive after opening.</summary>
+    public const float SETTLE_SECONDS = 1.5f;
+
     public string screen = "";
     public LevelManager? levelManager;
+    private float settled = -1f;
 
     protected override void Update()
     {
+        if (settled >= 0f)
+        {
+            settled += Time.unscaledDeltaTime;
+            if (settled < SETTLE_SECONDS) return;
+            enabled = false;
+            Log.Info($"Guided-listening screen '{screen}' is shown.");
+            Application.Quit();
+            return;
+        }
         if (levelManager is not { currentSong: not null, tonveraMode: { } mode } || !levelManager.gameObject.ActiveInHierarchy) return;
-        enabled = false;
         if (TonveraScreenStarts.All.TryGetValue(screen, out var open)) open(mode);
+        if (DirectRun.QuitWhenShown) settled = 0f;
+        else enabled = false;
     }
 }

@@ -36,7 +36,7 @@ public static class WeeklyQuestPanelBuilder
         var root = Kit.Group(canvas, "Weekly Quests");
         shade = Kit.Shade(root);
         var card = Kit.Card(root).Centred(960, 1140);
-        Kit.Label(card.transform, "Title", "WEEKLY QUESTS", TextStyle.Title with { Size = 56 }).At(40, 60, 740, 80);
+        Kit.Label(card.transform, "Title", "WEEKLY QUESTS", TextStyle.Title with { Size = 56 }).Middle(60, 640, 80);
         close = Kit.CloseButton(card.transform).AtRight(40, 40, 110, 110);
         Kit.Label(card.transform, "Hint", "Finish quests this week to earn rewards.", TextStyle.Caption with { Alignment = TextAnchor.MiddleCenter }).Middle(160, 860, 50);
 

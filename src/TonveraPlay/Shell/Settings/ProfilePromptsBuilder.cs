@@ -14,7 +14,7 @@ public static class ProfilePromptsBuilder
         var editor = canvas.gameObject.AddComponent(new EditText { popupObject = root.gameObject });
         Kit.Shade(root).onClick.AddListener(editor.Hide);
         var card = Kit.Card(root).Centred(920, 860);
-        editor.titleText = Kit.Label(card.transform, "Title", EditText.BIO_TITLE, TextStyle.Title with { Size = 50 }).At(40, 60, 700, 80);
+        editor.titleText = Kit.Label(card.transform, "Title", EditText.BIO_TITLE, TextStyle.Title with { Size = 50 }).Middle(60, 600, 80);
         Kit.CloseButton(card.transform).AtRight(40, 40, 110, 110).onClick.AddListener(editor.Hide);
         editor.inputField = Kit.TextField(card.transform, "Text", "Write here", 300).At(60, 200, 800, 400);
         editor.confirmButton = Kit.PrimaryButton(card.transform, "Confirm", "SAVE").AtBottom(260, 60, 400, 120);

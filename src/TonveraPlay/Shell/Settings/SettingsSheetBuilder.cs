@@ -53,7 +53,7 @@ public static class SettingsSheetBuilder
         var root = Kit.Group(canvas, "Feedback Panel");
         Kit.Shade(root).onClick.AddListener(menu.CloseFeedbackPanel);
         var card = Kit.Card(root).Centred(920, 1100);
-        Kit.Label(card.transform, "Title", "FEEDBACK", TextStyle.Title with { Size = 56 }).At(60, 60, 640, 80);
+        Kit.Label(card.transform, "Title", "FEEDBACK", TextStyle.Title with { Size = 56 }).Middle(60, 600, 80);
         Kit.CloseButton(card.transform).AtRight(40, 40, 110, 110).onClick.AddListener(menu.CloseFeedbackPanel);
         Kit.Paragraph(card.transform, "Hint", "Tell us what you like and what we should make better.", TextStyle.Body).At(60, 180, 800, 110);
         var field = Kit.TextField(card.transform, "Feedback Text", "Write your feedback here", 1000).At(60, 310, 800, 520);
@@ -69,7 +69,7 @@ public static class SettingsSheetBuilder
         var root = Kit.Group(canvas, "Legal Panel");
         Kit.Shade(root).onClick.AddListener(menu.CloseLegalPanel);
         var card = Kit.Card(root).Centred(920, 900);
-        Kit.Label(card.transform, "Title", "LEGAL", TextStyle.Title with { Size = 56 }).At(60, 60, 640, 80);
+        Kit.Label(card.transform, "Title", "LEGAL", TextStyle.Title with { Size = 56 }).Middle(60, 600, 80);
         Kit.CloseButton(card.transform).AtRight(40, 40, 110, 110).onClick.AddListener(menu.CloseLegalPanel);
         Kit.Paragraph(card.transform, "Text",
             "Tonvera Play keeps your player name, scores and progress to run the game. Read how we handle your data and the terms of playing below.",

@@ -25,14 +25,33 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
         watchAdButton?.onClick.AddListener(OnClickAdUnlockButton);
     }
 
+    /// <summary>Shows the song with the price of unlocking it (a row filled by hand, outside a list's songs).</summary>
     public void PopulateEntry(Song _song, int _gemsCost)
     {
-        FillSong(_song);
         gemsCost = _gemsCost;
-        if (gemsCostText is not null) gemsCostText.text = _gemsCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LoadUserDataForSong();
-        ShowUnlockedGraphics();
+        Bind(new SongListItem(_song));
     }
+
+    public override void ShowItemState()
+    {
+        if (gemsCostText is not null && shownCost != gemsCost)
+        {
+            shownCost = gemsCost;
+            gemsCostText.text = gemsCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (item is { locked: true })
+        {
+            ShowLockedGraphics();
+            downloadingAwaitIcon?.SetActive(item.isDownloading);
+            playingObj?.SetActive(item.isPreview);
+            return;
+        }
+        UnlockedLook();
+        base.ShowItemState();
+    }
+
+    /// <summary>The price last written into the price text (so scrolling rewrites no text).</summary>
+    private int shownCost = int.MinValue;
 
     protected override void OnTap() => OnClickEntry();
 
@@ -44,31 +63,33 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
     }
 
     /// <summary>The selection: unlock when needed, make the song current, close the list and rebuild the library.</summary>
-    public Task UnlockThisSong() => song is null ? Task.CompletedTask : Select(song, Filling);
+    public Task UnlockThisSong() => item is null ? Task.CompletedTask : Select(item);
 
-    /// <summary>
-    /// Opens and plays <paramref name="chosen"/>; the row's own look is touched only while it still shows the
-    /// song it showed at <paramref name="started"/>.
-    /// </summary>
-    private async Task Select(Song chosen, int started)
+    /// <summary>Opens and plays the song; its looks change only while its list still holds it.</summary>
+    private async Task Select(SongListItem chosenItem)
     {
         SongsOrganiser? library = songsOrganiser;
         if (library is null) return;
-        if (!Replaced(started)) SetBusy(true);
+        Song chosen = chosenItem.song;
+        if (!chosenItem.dropped) SetBusy(chosenItem, true);
         if (!library.unlockedSongs.Contains(chosen.referenceName ?? ""))
         {
             await library.UnlockNewSongHarmony(chosen);
-            if (!Replaced(started)) ShowUnlockedGraphics();
+            if (!chosenItem.dropped)
+            {
+                chosenItem.locked = false;
+                SongListView.Show(chosenItem);
+            }
         }
         await library.PlaySongAsync(chosen);
         library.currentMainMenuSongs = library.mainMenuSongsHarmony;
         library.currentSongIndexInMenu = library.mainMenuSongsHarmony.IndexOf(chosen);
         Menu?.SwitchToHarmonyMode();
         Menu?.SwitchVinyl(chosen, true);
-        if (!Replaced(started))
+        if (!chosenItem.dropped)
         {
-            SetBusy(false);
-            playingObj?.SetActive(false);
+            SetBusy(chosenItem, false);
+            if (chosenItem.row is { IsDestroyed: false } row) row.playingObj?.SetActive(false);
         }
         Menu?.SongListClose();
         if (library.harmonyLockedSongs.Count == 0) library.tempBannerHarmony?.SetActive(false);
@@ -83,26 +104,25 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
     /// </summary>
     public async Task UnlockWithGems()
     {
-        if (isDownloading || songsOrganiser is not { } library || song is not { } paid) return;
+        if (isDownloading || songsOrganiser is not { } library || item is not { } paid) return;
         IGemWallet wallet = gameManager?.gemWallet ?? library.Wallet;
         if (wallet.Balance < gemsCost)
         {
             NotEnoughGems();
             return;
         }
-        int started = Filling;
-        SetBusy(true);
+        SetBusy(paid, true);
         bool spent = await wallet.ChangeGems(-gemsCost);
-        if (!Replaced(started)) SetBusy(false);
+        if (!paid.dropped) SetBusy(paid, false);
         if (!spent)
         {
-            if (Replaced(started)) return;
+            if (paid.dropped) return;
             if (wallet.Balance < gemsCost) NotEnoughGems();
             else Toast.Show("The gems could not be spent. Please try again.");
             return;
         }
-        // The gems are gone: the song they paid for opens even when this row was refilled meanwhile.
-        await Select(paid, started);
+        // The gems are gone: the song they paid for opens even when its list was rebuilt meanwhile.
+        await Select(paid);
     }
 
     private static void NotEnoughGems()
@@ -111,40 +131,57 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
         Toast.Show(NOT_ENOUGH_GEMS);
     }
 
-    /// <summary>Asks the ads facade for a rewarded advert; watching it unlocks this row.</summary>
-    public void OnClickAdUnlockButton() => gameManager?.rewardedAds?.RequestRewarded("", RewardUnlockThisSong);
+    /// <summary>Asks the ads facade for a rewarded advert; watching it unlocks the song this row shows now.</summary>
+    public void OnClickAdUnlockButton()
+    {
+        if (item is not { } rewarded) return;
+        gameManager?.rewardedAds?.RequestRewarded("", () => Reward(rewarded));
+    }
 
     public void RewardUnlockThisSong()
     {
-        if (isActiveAndEnabled) StartRoutine(RewardAfterPause());
+        if (item is { } rewarded) Reward(rewarded);
     }
 
-    private IEnumerator<object?> RewardAfterPause()
+    /// <summary>The reward's wait runs on the library, so the row may meanwhile show another song.</summary>
+    private void Reward(SongListItem rewarded)
+    {
+        Component runner = songsOrganiser is { isActiveAndEnabled: true } library ? library : this;
+        if (runner.isActiveAndEnabled) runner.StartRoutine(RewardAfterPause(rewarded));
+    }
+
+    private IEnumerator<object?> RewardAfterPause(SongListItem rewarded)
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        yield return UnlockThisSong();
-    }
-
-    public override void ClearForReuse()
-    {
-        base.ClearForReuse();
-        ShowUnlockedGraphics();
+        yield return Select(rewarded);
     }
 
     public void ShowUnlockedGraphics()
     {
-        gemsUnlockButton?.gameObject.SetActive(false);
-        medalImageBG?.SetActive(true);
-        foreach (GameObject bg in scoreNotesBG) bg?.SetActive(true);
+        if (item is not null) item.locked = false;
+        UnlockedLook();
+    }
+
+    private void UnlockedLook()
+    {
+        SetShown(gemsUnlockButton?.gameObject, false);
+        SetShown(medalImageBG, true);
+        foreach (GameObject bg in scoreNotesBG) SetShown(bg, true);
     }
 
     public void ShowLockedGraphics()
     {
-        medalImage?.gameObject.SetActive(false);
-        medalImageBG?.SetActive(false);
-        foreach (GameObject note in scoreNotes) note?.SetActive(false);
-        foreach (GameObject bg in scoreNotesBG) bg?.SetActive(false);
-        gemsUnlockButton?.gameObject.SetActive(true);
+        if (item is not null) item.locked = true;
+        SetShown(medalImage?.gameObject, false);
+        SetShown(medalImageBG, false);
+        foreach (GameObject note in scoreNotes) SetShown(note, false);
+        foreach (GameObject bg in scoreNotesBG) SetShown(bg, false);
+        SetShown(gemsUnlockButton?.gameObject, true);
+    }
+
+    private static void SetShown(GameObject? part, bool shown)
+    {
+        if (part is not null && part.ActiveSelf != shown) part.SetActive(shown);
     }
 
     protected override int NotesOf(SongInfo info) => info.harmonyNotes;

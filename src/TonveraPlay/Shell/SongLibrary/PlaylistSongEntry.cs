@@ -6,7 +6,9 @@ namespace TonveraPlay.Shell.SongLibrary;
 
 /// <summary>
 /// What the two kinds of song row share: the song's texts and album art, the player's notes and medal for the
-/// row's mode (read once when the row is made), the waiting and playing markers, and the preview.
+/// row's mode (read once per song, when it first shows), the waiting and playing markers, and the preview.
+/// A row object shows one song of its list at a time (<see cref="item"/>) and is handed to another song when
+/// it scrolls out of view; the song's states live with the song, so they come back with it.
 /// </summary>
 public abstract class PlaylistSongEntry : Component
 {
@@ -18,26 +20,39 @@ public abstract class PlaylistSongEntry : Component
     public Text? songNameText;
     public Text? artistNameText;
     public Image? albumArt;
-    public Song? song;
-    public SongInfo? songInfo;
     public string songName = "";
     public string artistName = "";
     public string referenceName = "";
-    public bool isPreview;
-    public bool isDownloading;
     public GameObject? downloadingAwaitIcon;
     public GameObject[] scoreNotes = [];
     public Image? medalImage;
     public GameObject? playingObj;
 
-    /// <summary>The row's visible parts, hidden while the row is scrolled far out of its list's view (may be absent).</summary>
+    /// <summary>The row's visible parts (may be absent).</summary>
     public GameObject? body;
 
-    /// <summary>Counts the fillings of this row object: an answer or an await begun for an earlier song is dropped.</summary>
-    private int filling;
+    /// <summary>The song the row shows now, null while it waits in its list's spare rows.</summary>
+    public SongListItem? item;
 
     /// <summary>Medal pictures for levels 1 to 4.</summary>
     public IReadOnlyList<Sprite?> medalSprites = [];
+
+    public Song? song => item?.song;
+
+    /// <summary>The player's progress on the row's song, once read.</summary>
+    public SongInfo? songInfo => item?.songInfo;
+
+    /// <summary>A preview or a selection of the row's song is in progress; taps are ignored meanwhile.</summary>
+    public bool isDownloading
+    {
+        get => item?.isDownloading ?? false;
+        set
+        {
+            if (item is not null) item.isDownloading = value;
+        }
+    }
+
+    public bool isPreview => item?.isPreview ?? false;
 
     public bool IsPreview => isPreview;
 
@@ -57,46 +72,73 @@ public abstract class PlaylistSongEntry : Component
     /// <summary>Called with the medal level shown, for the kinds that also show its background.</summary>
     protected virtual void ShowMedalBackground(int medalLevel) { }
 
-    /// <summary>Stores the song and shows its title, artist and album art; then asks for the player's progress.</summary>
-    protected void FillSong(Song _song)
+    /// <summary>Makes the row show <paramref name="shownSong"/>: its texts, art and states; the first time, asks for the player's progress.</summary>
+    public void Bind(SongListItem shownSong)
     {
-        filling++;
-        song = _song;
-        referenceName = _song.referenceName ?? "";
+        if (item is { } before && before != shownSong && before.row == this) before.row = null;
+        item = shownSong;
+        shownSong.row = this;
+        referenceName = shownSong.referenceName;
+        songName = shownSong.songName;
+        artistName = shownSong.artistName;
         gameObject.Name = referenceName;
-        songName = _song.songTitle ?? "";
-        artistName = _song.artistName ?? "";
         if (songNameText is not null) songNameText.text = songName;
         if (artistNameText is not null) artistNameText.text = artistName;
         if (albumArt is not null)
         {
-            albumArt.sprite = LibraryPictures.AlbumArtOf(_song);
-            if (albumArt.sprite is not null) albumArt.color = Color.White;
+            albumArt.sprite = shownSong.AlbumArt;
+            albumArt.color = albumArt.sprite is not null ? Color.White : Color.Clear;
         }
+        ShowItemState();
+        if (!shownSong.progressAsked) LoadUserDataForSong();
     }
 
-    /// <summary>One read of the player's progress on this song; the answer fills notes and medal, unless the row is gone.</summary>
+    /// <summary>The row lets go of its song (it scrolled away or its list was rebuilt).</summary>
+    public void Unbind()
+    {
+        if (item is { } shownSong && shownSong.row == this) shownSong.row = null;
+        item = null;
+    }
+
+    /// <summary>Shows the song's states: busy, previewing, and its notes and medal once read.</summary>
+    public virtual void ShowItemState()
+    {
+        if (item is not { } shownSong) return;
+        downloadingAwaitIcon?.SetActive(shownSong.isDownloading);
+        playingObj?.SetActive(shownSong.isPreview);
+        ShowProgress(shownSong.songInfo);
+    }
+
+    protected virtual void ShowProgress(SongInfo? info)
+    {
+        PopulateSongNotes(info is null ? 0 : NotesOf(info));
+        PopulateMedal(info is null ? 0 : MedalOf(info));
+    }
+
+    /// <summary>One read of the player's progress on the row's song; the answer is kept with the song and shown while a row shows it.</summary>
     public void LoadUserDataForSong()
     {
         DatabaseManager? db = gameManager?.databaseManager ?? songsOrganiser?.Database;
-        if (db is null || referenceName.Length == 0) return;
-        int asked = filling;
-        _ = db.LoadIndividualSongData(referenceName, snapshot => OnProgressRead(snapshot, asked));
+        if (item is not { } asked || db is null || asked.referenceName.Length == 0) return;
+        asked.progressAsked = true;
+        _ = db.LoadIndividualSongData(asked.referenceName, snapshot => OnProgressRead(snapshot, asked));
     }
 
-    private void OnProgressRead(DataSnapshot snapshot, int asked)
+    private static void OnProgressRead(DataSnapshot snapshot, SongListItem asked)
     {
-        if (Replaced(asked)) return;
+        if (asked.dropped) return;
         string? json = snapshot.Exists ? snapshot.GetRawJsonValue() : null;
-        SongInfo? read = TolerantRecords.Read<SongInfo>(json, $"Song progress {referenceName}");
-        songInfo = read;
-        PopulateSongNotes(read is null ? 0 : NotesOf(read));
-        PopulateMedal(read is null ? 0 : MedalOf(read));
+        asked.songInfo = TolerantRecords.Read<SongInfo>(json, $"Song progress {asked.referenceName}");
+        SongListView.Show(asked);
     }
 
     public void PopulateSongNotes(int numberOfNotes)
     {
-        for (int i = 0; i < scoreNotes.Length; i++) scoreNotes[i]?.SetActive(i < numberOfNotes);
+        for (int i = 0; i < scoreNotes.Length; i++)
+        {
+            GameObject? note = scoreNotes[i];
+            if (note is not null && note.ActiveSelf != i < numberOfNotes) note.SetActive(i < numberOfNotes);
+        }
     }
 
     public void PopulateMedal(int medalLevel)
@@ -118,61 +160,38 @@ public abstract class PlaylistSongEntry : Component
 
     public async Task PreviewSong()
     {
-        if (song is null) return;
-        int started = filling;
+        if (item is not { } previewed) return;
         GamePrefs.IsPreviewSelected = true;
-        SetBusy(true);
-        if (songsOrganiser is { } library) await library.PreviewSong(song);
-        if (Replaced(started)) return;
-        SetBusy(false);
-        playingObj?.SetActive(true);
+        SetBusy(previewed, true);
+        if (songsOrganiser is { } library) await library.PreviewSong(previewed.song);
+        if (previewed.dropped) return;
+        SetBusy(previewed, false);
         UnpreviewOthers();
-        isPreview = true;
+        previewed.isPreview = true;
+        SongListView.Show(previewed);
     }
 
-    /// <summary>Clears the previews of the other rows of this row's list (this row is not marked yet).</summary>
+    /// <summary>Clears the previews of the other songs of this row's list (this one is not marked yet).</summary>
     protected abstract void UnpreviewOthers();
 
     public void UnpreviewSong()
     {
-        playingObj?.SetActive(false);
-        gameManager?.songSound?.PlayNormalBG();
-        isPreview = false;
+        if (item is { } shownSong) Unpreview(shownSong, gameManager);
     }
 
-    /// <summary>The current filling, to tell after an await whether the row still shows the same song.</summary>
-    protected int Filling => filling;
-
-    /// <summary>True when the row is gone or shows another song than when <paramref name="started"/> was taken.</summary>
-    protected bool Replaced(int started) => IsDestroyed || filling != started;
-
-    /// <summary>
-    /// Makes a row of the previous rebuild ready to show another song: not previewing, not busy, no progress,
-    /// and whatever was still on its way for the old song dropped.
-    /// </summary>
-    public virtual void ClearForReuse()
+    /// <summary>Ends a song's preview mark and brings the background music back, whether a row shows the song or not.</summary>
+    internal static void Unpreview(SongListItem previewed, ISongLibraryHub? hub)
     {
-        filling++;
-        StopAllRoutines();
-        isPreview = false;
-        SetBusy(false);
-        playingObj?.SetActive(false);
-        songInfo = null;
-        PopulateSongNotes(0);
-        PopulateMedal(0);
-        if (!gameObject.ActiveSelf) gameObject.SetActive(true);
+        previewed.isPreview = false;
+        if (previewed.row is { IsDestroyed: false } row) row.playingObj?.SetActive(false);
+        hub?.songSound?.PlayNormalBG();
     }
 
-    /// <summary>Shows or hides the row's parts as it comes near or leaves its list's view.</summary>
-    public void SetInView(bool inView)
+    /// <summary>Marks the song busy (or not) and shows it on its row when one shows it.</summary>
+    protected static void SetBusy(SongListItem busySong, bool busy)
     {
-        if (body is not null && body.ActiveSelf != inView) body.SetActive(inView);
-    }
-
-    protected void SetBusy(bool busy)
-    {
-        isDownloading = busy;
-        downloadingAwaitIcon?.SetActive(busy);
+        busySong.isDownloading = busy;
+        if (busySong.row is { IsDestroyed: false } row) row.downloadingAwaitIcon?.SetActive(busy);
     }
 
     protected ISongCarouselMenu? Menu => gameManager?.carouselMenu;

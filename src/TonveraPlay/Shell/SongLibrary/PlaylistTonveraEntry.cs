@@ -8,11 +8,8 @@ public sealed class PlaylistTonveraEntry : PlaylistSongEntry
 {
     public GameObject? medalLevelBG;
 
-    public void PopulateEntry(Song _song)
-    {
-        FillSong(_song);
-        LoadUserDataForSong();
-    }
+    /// <summary>Shows the song (a row filled by hand, outside a list's songs).</summary>
+    public void PopulateEntry(Song _song) => Bind(new SongListItem(_song));
 
     protected override void OnTap() => OnClick();
 
@@ -28,17 +25,16 @@ public sealed class PlaylistTonveraEntry : PlaylistSongEntry
     public async Task SelectSong()
     {
         SongsOrganiser? library = songsOrganiser;
-        if (song is null || library is null) return;
-        Song chosen = song;
-        int started = Filling;
+        if (item is not { } chosenItem || library is null) return;
+        Song chosen = chosenItem.song;
         GamePrefs.IsPreviewSelected = false;
-        SetBusy(true);
+        SetBusy(chosenItem, true);
         if (!library.mainMenuSongsTonvera.Contains(chosen)) library.mainMenuSongsTonvera.Add(chosen);
         Menu?.SwitchToTonveraMode();
         library.currentSongIndexInMenu = library.MainMenuGenreBaseSong.IndexOf(chosen);
         await library.PlaySongAsync(chosen);
         Menu?.SwitchVinyl(chosen, true);
-        if (!Replaced(started)) SetBusy(false);
+        if (!chosenItem.dropped) SetBusy(chosenItem, false);
         Menu?.SongListClose();
     }
 

@@ -136,17 +136,8 @@ public sealed class SongListSheet : Component
 
     private void ShowCounts()
     {
-        harmonyCountText.text = SongCount(Shown(songsOrganiser.harmonyPlaylistEntriesParent));
-        tonveraCountText.text = SongCount(Shown(songsOrganiser.tonveraPlaylistEntriesParent));
-    }
-
-    private static int Shown(Transform? rows)
-    {
-        int n = 0;
-        if (rows is null) return 0;
-        for (int i = 0; i < rows.childCount; i++)
-            if (rows.GetChild(i).gameObject.ActiveSelf && rows.GetChild(i).gameObject.GetComponent<PlaylistSongEntry>() is not null) n++;
-        return n;
+        harmonyCountText.text = SongCount(songsOrganiser.HarmonyList.ShownCount);
+        tonveraCountText.text = SongCount(songsOrganiser.TonveraList.ShownCount);
     }
 
     private static string SongCount(int n) => n == 1 ? "1 SONG" : n + " SONGS";
@@ -289,13 +280,10 @@ public sealed class SongListSheet : Component
 
         rows = RectTransform.Create("Rows", content);
         rows.sizeDelta = new Vector2(1000, 0);
-        var rowLayout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        rowLayout.childControlHeight = false;
-        rowLayout.childForceExpandWidth = true;
-        rowLayout.spacing = 18;
-        // The list's own layout keeps its children's heights: the rows' container grows with its rows itself.
-        rows.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        rows.gameObject.AddComponent<RowCulling>().viewport = viewport;
+        // The list makes rows only for the songs in view and sizes the container to all the songs it shows.
+        var list = rows.gameObject.AddComponent<SongListView>();
+        list.viewport = viewport;
+        list.spacing = 18;
 
         return scroll.gameObject.AddComponent<CanvasGroup>();
     }

@@ -4,7 +4,7 @@ using TonveraPlay.Engine;
 
 namespace TonveraPlay.Shell.SongLibrary;
 
-// The song list's genre and difficulty chips, search and sort. Filters show and hide the existing rows.
+// The song list's genre and difficulty chips, search and sort. Filters and sort work on the lists' songs; the rows follow.
 public sealed partial class SongsOrganiser
 {
     public string selectedGenre = "";
@@ -21,48 +21,41 @@ public sealed partial class SongsOrganiser
         _ => "Hard",
     };
 
-    /// <summary>The one place that decides from the chips which rows show; then the search's name prefix.</summary>
+    /// <summary>The one place that decides from the chips which songs show; then the search's name prefix.</summary>
     public void FinalApplyPlaylistFilter(string genre, string difficulty)
     {
         selectedGenre = genre ?? "";
         selectedDifficulty = difficulty ?? "";
         bool byGenre = selectedGenre.Length > 0, byDifficulty = selectedDifficulty.Length > 0;
-        foreach (Transform element in RowElements())
+        foreach (SongListView list in Lists())
         {
-            bool shown = true;
-            if ((byGenre || byDifficulty) && element.gameObject.GetComponent<PlaylistSongEntry>() is { song: { } song })
+            foreach (SongListItem item in list.Items)
             {
-                shown = (!byGenre || string.Equals(song.genre, selectedGenre, StringComparison.Ordinal))
+                Song song = item.song;
+                bool shown = (!byGenre || string.Equals(song.genre, selectedGenre, StringComparison.Ordinal))
                     && (!byDifficulty || CheckDifficultyLevel(song.difficultyLevel) == selectedDifficulty);
+                if (shown && currentSearchText.Length > 0) shown = item.referenceName.StartsWith(currentSearchText, StringComparison.OrdinalIgnoreCase);
+                item.shown = shown;
             }
-            element.gameObject.SetActive(shown);
-        }
-        if (currentSearchText.Length > 0)
-        {
-            foreach (Transform element in RowElements())
-            {
-                if (!element.gameObject.ActiveSelf) continue;
-                string name = element.gameObject.GetComponent<PlaylistSongEntry>()?.referenceName ?? element.gameObject.Name;
-                element.gameObject.SetActive(name.StartsWith(currentSearchText, StringComparison.OrdinalIgnoreCase));
-            }
+            list.Refilter();
         }
         RaiseRowsShownChanged();
     }
 
-    /// <summary>Shows the song rows whose title, or else artist, holds the text (case ignored); other elements stay as they are.</summary>
+    /// <summary>Shows the songs whose title, or else artist, holds the text (case ignored).</summary>
     public void OnPlayerSearchSong(string text)
     {
         currentSearchText = text ?? "";
-        foreach (Transform element in RowElements())
+        foreach (SongListView list in Lists())
         {
-            if (element.gameObject.GetComponent<PlaylistSongEntry>() is not { } row) continue;
-            bool match = Contains(row.songName, currentSearchText) || Contains(row.artistName, currentSearchText);
-            element.gameObject.SetActive(match);
+            foreach (SongListItem item in list.Items)
+                item.shown = Contains(item.songName, currentSearchText) || Contains(item.artistName, currentSearchText);
+            list.Refilter();
         }
         RaiseRowsShownChanged();
     }
 
-    private static bool Contains(string? value, string text) => (value ?? "").Contains(text, StringComparison.OrdinalIgnoreCase);
+    private static bool Contains(string value, string text) => value.Contains(text, StringComparison.OrdinalIgnoreCase);
 
     public void OnPlayerSelectSearchSong(string text)
     {
@@ -115,29 +108,34 @@ public sealed partial class SongsOrganiser
     /// <summary>Orders both lists by reference name, A to Z or Z to A by <see cref="ascending"/>, which then flips.</summary>
     public void SortSongsList()
     {
-        harmonyUnlockedSongs = ByName(harmonyUnlockedSongs);
-        PlaceInOrder(harmonyUnlockedSongs);
+        Comparison<SongListItem> order = SongListItem.ByName(descending: ascending);
+        harmonyUnlockedSongs = Sorted(harmonyUnlockedSongs, order);
+        // Songs of the list that are not among the unlocked ones (switched to locked) follow them in their order.
+        var unlocked = new HashSet<SongListItem>(harmonyUnlockedSongs);
+        HarmonyList.Reorder([.. harmonyUnlockedSongs, .. HarmonyList.Items.Where(i => !unlocked.Contains(i))]);
 
-        if (EngineObject.IsAlive(tempBannerTonvera) && tempBannerTonvera.Transform.parent == tonveraPlaylistEntriesParent)
+        int headerAt = tonveraHeaderAt >= 0 && EngineObject.IsAlive(tempBannerTonvera) ? Math.Min(tonveraHeaderAt, TonveraList.Items.Count) : -1;
+        if (headerAt >= 0)
         {
-            int bannerAt = tempBannerTonvera.Transform.GetSiblingIndex();
-            List<PlaylistTonveraEntry> above = tonveraSongs.Where(r => r.transform.GetSiblingIndex() < bannerAt).ToList();
-            List<PlaylistTonveraEntry> below = tonveraSongs.Where(r => r.transform.GetSiblingIndex() >= bannerAt)
-                .OrderBy(r => r.transform.GetSiblingIndex()).ToList();
-            tonveraSongs = [.. ByName(above), .. below];
+            List<SongListItem> above = TonveraList.Items.Take(headerAt).ToList(), below = TonveraList.Items.Skip(headerAt).ToList();
+            tonveraSongs = [.. Sorted(above, order), .. below];
         }
         else
         {
-            tonveraSongs = ByName(tonveraSongs);
+            tonveraSongs = Sorted(tonveraSongs, order);
         }
-        PlaceInOrder(tonveraSongs);
+        TonveraList.Reorder([.. tonveraSongs]);
         ascending = !ascending;
     }
 
-    private List<T> ByName<T>(List<T> rows) where T : Component =>
-        ascending
-            ? rows.OrderByDescending(r => r.gameObject.Name, StringComparer.CurrentCulture).ToList()
-            : rows.OrderBy(r => r.gameObject.Name, StringComparer.CurrentCulture).ToList();
+    /// <summary>A stable sort (equal names keep their order), as a new list.</summary>
+    private static List<SongListItem> Sorted(List<SongListItem> items, Comparison<SongListItem> order)
+    {
+        var keyed = new List<(SongListItem Item, int At)>(items.Count);
+        for (int i = 0; i < items.Count; i++) keyed.Add((items[i], i));
+        keyed.Sort((a, b) => order(a.Item, b.Item) is var c && c != 0 ? c : a.At.CompareTo(b.At));
+        return keyed.ConvertAll(k => k.Item);
+    }
 
     /// <summary>One chip per configured genre, with the genre's picture, named after it.</summary>
     public void PopulateGenresPlaylist()
@@ -163,14 +161,7 @@ public sealed partial class SongsOrganiser
         filterGenreScollRightArrow?.SetActive(false);
     }
 
-    /// <summary>Every element of both row containers, copied so rows may be shown and hidden meanwhile.</summary>
-    private List<Transform> RowElements()
-    {
-        var elements = new List<Transform>();
-        foreach (RectTransform? container in new[] { harmonyPlaylistEntriesParent, tonveraPlaylistEntriesParent })
-            if (container is not null) elements.AddRange(container.Children);
-        return elements;
-    }
+    private SongListView[] Lists() => [HarmonyList, TonveraList];
 
     private static IEnumerable<T> Chips<T>(Transform? parent) where T : Component
     {

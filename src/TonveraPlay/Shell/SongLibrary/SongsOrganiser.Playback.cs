@@ -105,11 +105,11 @@ public sealed partial class SongsOrganiser
         }
         if (song.referenceName is { } name) unlockedSongs.Add(name);
         mainMenuSongsHarmony.Insert(0, song);
-        PlaylistHarmonyEntry? row = harmonyLockedSongs.FirstOrDefault(r => r.gameObject.Name == song.referenceName);
-        if (row is not null)
+        SongListItem? item = harmonyLockedSongs.FirstOrDefault(r => r.referenceName == song.referenceName);
+        if (item is not null)
         {
-            harmonyLockedSongs.Remove(row);
-            harmonyUnlockedSongs.Add(row);
+            harmonyLockedSongs.Remove(item);
+            harmonyUnlockedSongs.Add(item);
         }
         Log.Info("Unlocking done");
     }
@@ -130,10 +130,10 @@ public sealed partial class SongsOrganiser
         ScrollToTop();
     }
 
-    private static void Unpreview<T>(List<T> rows) where T : PlaylistSongEntry
+    private void Unpreview(List<SongListItem> songs)
     {
-        foreach (T row in rows)
-            if (!row.IsDestroyed && row.IsPreview) row.UnpreviewSong();
+        foreach (SongListItem item in songs)
+            if (item.isPreview) PlaylistSongEntry.Unpreview(item, gameManager);
     }
 
     /// <summary>Waits for work whose failure must be logged, never thrown at the caller.</summary>

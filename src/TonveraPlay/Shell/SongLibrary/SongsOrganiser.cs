@@ -13,10 +13,10 @@ namespace TonveraPlay.Shell.SongLibrary;
 public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibraryControls, Genre.IGenreFilteredLibrary
 {
 
-    /// <summary>Longest stretch of one frame spent making rows before the rest waits for the next frame.</summary>
-    public const double ROW_BUILD_BUDGET_MS = 3;
+    /// <summary>Longest stretch of one frame a rebuild spends on the lists before the rest waits for the next frame.</summary>
+    public const double ROW_BUILD_BUDGET_MS = 1.0;
 
-    /// <summary>How long a rebuild makes rows before it waits for the next frame.</summary>
+    /// <summary>How long a rebuild works on the lists before it waits for the next frame.</summary>
     public double rowBuildBudgetMs = ROW_BUILD_BUDGET_MS;
 
     /// <summary>Counts rebuilds started: a rebuild that is no longer the newest stops at its next frame break.</summary>
@@ -64,10 +64,25 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     public List<Song> MainMenuGenreBaseSong = [];
     public List<string> unlockedSongs { get; } = [];
 
-    // ---- rows ----
-    public List<PlaylistHarmonyEntry> harmonyUnlockedSongs = [];
-    public List<PlaylistHarmonyEntry> harmonyLockedSongs = [];
-    public List<PlaylistTonveraEntry> tonveraSongs = [];
+    // ---- rows: every song of each list as data; row objects exist only for the songs on screen ----
+    public List<SongListItem> harmonyUnlockedSongs = [];
+    public List<SongListItem> harmonyLockedSongs = [];
+    public List<SongListItem> tonveraSongs = [];
+
+    /// <summary>
+    /// Where the guided-listening list's header stands: the number of songs above it, -1 without one. A sort
+    /// orders only the songs above it.
+    /// </summary>
+    public int tonveraHeaderAt = -1;
+
+    private SongListView? harmonyView;
+    private SongListView? tonveraView;
+
+    /// <summary>The note-tapping list's songs as shown, and its row objects.</summary>
+    public SongListView HarmonyList => harmonyView ??= ViewOf(harmonyPlaylistEntriesParent, harmonyPlaylistEntry);
+
+    /// <summary>The guided-listening list's songs as shown, and its row objects.</summary>
+    public SongListView TonveraList => tonveraView ??= ViewOf(tonveraPlaylistEntriesParent, tonveraPlaylistEntry);
 
     // ---- current song ----
     public Song? currentSong;
@@ -122,54 +137,58 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         return Task.CompletedTask;
     }
 
-    /// <summary>The rebuild: every row made again, the mode list and the carousel recomputed, the chosen song played.</summary>
+    /// <summary>
+    /// The rebuild: both lists' songs made afresh (their rows go to the new songs), the mode list and the
+    /// carousel recomputed, the chosen song played. The work is spread over frames.
+    /// </summary>
     public async Task PopulateMusicLibrary()
     {
-        // The newest rebuild wins: it takes over the rows as they are, and an older one still running stops
-        // at its next frame break instead of adding rows of its own.
+        // The newest rebuild wins: an older one still running stops at its next frame break, so only the
+        // newest hands its songs to the lists.
         int mine = ++rebuildNumber;
-        var spareHarmony = new Queue<PlaylistSongEntry>();
-        var spareTonvera = new Queue<PlaylistSongEntry>();
-        ClearRows(harmonyPlaylistEntriesParent, spareHarmony);
-        harmonyLockedSongs.Clear();
-        harmonyUnlockedSongs.Clear();
-        ClearRows(tonveraPlaylistEntriesParent, spareTonvera);
-        tonveraSongs.Clear();
-
+        var budget = Stopwatch.StartNew();
         List<Song> catalogue = [.. allSongs];
         var known = new HashSet<string>(unlockedSongs, StringComparer.Ordinal);
         foreach (Song song in catalogue)
+        {
             if (song.referenceName is { } name && known.Add(name)) unlockedSongs.Add(name);
+            budget = await WithinFrameBudget(budget);
+            if (mine != rebuildNumber) return;
+        }
 
-        var budget = Stopwatch.StartNew();
+        var harmony = new List<SongListItem>(catalogue.Count);
         foreach (Song song in catalogue)
         {
-            if (MakeRow<PlaylistHarmonyEntry>(harmonyPlaylistEntry, harmonyPlaylistEntriesParent, spareHarmony) is { } row)
-            {
-                row.PopulateEntry(song, gemCountToUnlockHarmonySong);
-                harmonyUnlockedSongs.Add(row);
-            }
+            harmony.Add(new SongListItem(song));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
-        DropSpareRows(spareHarmony);
-        harmonyUnlockedSongs.Sort((a, b) => string.Compare(a.gameObject.Name, b.gameObject.Name, StringComparison.CurrentCulture));
-        PlaceInOrder(harmonyUnlockedSongs);
+        // The first rebuild lists A to Z, and each later one flips the order (as a sort does).
+        (List<SongListItem> sorted, budget) = await ListSort.SortAsync(harmony, SongListItem.ByName(descending: ascending), budget,
+            WithinFrameBudget, () => mine != rebuildNumber);
+        if (mine != rebuildNumber) return;
+        Replace(HarmonyList, harmonyUnlockedSongs, sorted);
+        harmonyUnlockedSongs = sorted;
+        harmonyLockedSongs.Clear();
         mainMenuSongsHarmony = [.. catalogue];
+        budget = await WithinFrameBudget(budget);
+        if (mine != rebuildNumber) return;
 
         tonveraOnly = catalogue.Where(s => s.inTonveraMode).ToList();
+        var tonvera = new List<SongListItem>(tonveraOnly.Count);
         foreach (Song song in tonveraOnly)
         {
-            if (MakeRow<PlaylistTonveraEntry>(tonveraPlaylistEntry, tonveraPlaylistEntriesParent, spareTonvera) is { } row)
-            {
-                row.PopulateEntry(song);
-                tonveraSongs.Add(row);
-            }
+            tonvera.Add(new SongListItem(song));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
-        DropSpareRows(spareTonvera);
+        // Sorted and then put back in catalogue order: the guided-listening list keeps the catalogue's order.
+        Replace(TonveraList, tonveraSongs, tonvera);
+        tonveraSongs = tonvera;
+        tonveraHeaderAt = -1;
         mainMenuSongsTonvera = [.. tonveraOnly];
+        budget = await WithinFrameBudget(budget);
+        if (mine != rebuildNumber) return;
 
         if (tempBannerTonvera is not null)
         {
@@ -179,15 +198,24 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
 
         currentMainMenuSongs = GamePrefs.IsHarmony ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
         GenreBaseMainMenu();
+        budget = await WithinFrameBudget(budget);
+        if (mine != rebuildNumber) return;
 
         Song? chosen = ChooseStartSong();
         currentSongIndexInMenu = chosen is null ? -1 : MainMenuGenreBaseSong.IndexOf(chosen);
-        SortSongsList();
-        PlaceTonveraRowsInCatalogueOrder();
+        ascending = !ascending;
         LibraryRebuilt?.Invoke();
         RaiseRowsShownChanged();
 
         if (chosen is not null && gameManager?.tutorialManager?.phase1Active != true) await PlaySongAsync(chosen);
+    }
+
+    /// <summary>Hands a list its new songs; the songs of the last rebuild are dropped with whatever was still on its way for them.</summary>
+    private static void Replace(SongListView view, List<SongListItem> old, List<SongListItem> next)
+    {
+        foreach (SongListItem item in view.Items) item.dropped = true;
+        foreach (SongListItem item in old) item.dropped = true;
+        view.SetItems([.. next]);
     }
 
     /// <summary>The note-tapping list with later songs of an already listed reference name left out, as a new list.</summary>
@@ -223,80 +251,32 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         return allSongs[0];
     }
 
-    private void PlaceTonveraRowsInCatalogueOrder()
+    /// <summary>The list view on a rows container (made there when the container has none), with this library's rows.</summary>
+    private SongListView ViewOf(RectTransform? container, GameObject? template)
     {
-        for (int i = 0; i < mainMenuSongsTonvera.Count; i++)
-        {
-            string? name = mainMenuSongsTonvera[i].referenceName;
-            foreach (PlaylistTonveraEntry row in tonveraSongs)
-                if (row.gameObject.Name == name) row.transform.SetSiblingIndex(i);
-        }
+        GameObject host = container?.gameObject ?? new GameObject("Song List");
+        SongListView view = host.GetComponent<SongListView>() ?? host.AddComponent<SongListView>();
+        view.template ??= template;
+        view.rowMade = PrepareRow;
+        return view;
     }
 
-    /// <summary>
-    /// Empties a container for the rebuild. Song rows are kept aside to be filled again with the new songs (making
-    /// and tearing down hundreds of objects at once would stall frames); every other element is destroyed.
-    /// </summary>
-    private static void ClearRows(Transform? container, Queue<PlaylistSongEntry> spare)
+    private void PrepareRow(PlaylistSongEntry row)
     {
-        if (container is null) return;
-        for (int i = container.childCount - 1; i >= 0; i--)
-        {
-            Transform element = container.GetChild(i);
-            if (element.gameObject.GetComponent<PlaylistSongEntry>() is { } row) continue;
-            // Out of the container at once, so positions and filters count only the rows.
-            element.SetParent(null, worldPositionStays: false);
-            Destroy(element.gameObject);
-        }
-        for (int i = 0; i < container.childCount; i++)
-        {
-            var row = container.GetChild(i).gameObject.GetComponent<PlaylistSongEntry>()!;
-            row.ClearForReuse();
-            spare.Enqueue(row);
-        }
-    }
-
-    /// <summary>The rows of the last rebuild that no song of this one took.</summary>
-    private static void DropSpareRows(Queue<PlaylistSongEntry> spare)
-    {
-        while (spare.TryDequeue(out PlaylistSongEntry? row))
-        {
-            row.transform.SetParent(null, worldPositionStays: false);
-            Destroy(row.gameObject);
-        }
-    }
-
-    /// <summary>A row of the last rebuild when one is left, else a copy of the template; given the hub and this library.</summary>
-    private T? MakeRow<T>(GameObject? template, Transform? container, Queue<PlaylistSongEntry> spare) where T : PlaylistSongEntry
-    {
-        if (spare.TryDequeue(out PlaylistSongEntry? kept) && kept is T reused)
-        {
-            reused.transform.SetAsLastSibling();
-            return reused;
-        }
-        if (template is null || container is null) return null;
-        GameObject copy = GameObject.Instantiate(template, container);
-        T? row = copy.GetComponent<T>();
-        if (row is not null)
-        {
-            row.gameManager = gameManager;
-            row.songsOrganiser = this;
-            if (row.medalSprites.Count == 0) row.medalSprites = medalSprites;
-        }
-        copy.SetActive(true);
-        return row;
+        row.gameManager = gameManager;
+        row.songsOrganiser = this;
+        if (row.medalSprites.Count == 0) row.medalSprites = medalSprites;
+        if (row is PlaylistHarmonyEntry harmony) harmony.gemsCost = gemCountToUnlockHarmonySong;
     }
 
     /// <summary>Lets the next frame draw once this one has spent its share on rows; gives the watch for the next stretch.</summary>
-    private async Task<Stopwatch> WithinFrameBudget(Stopwatch budget)
+    private ValueTask<Stopwatch> WithinFrameBudget(Stopwatch budget) =>
+        budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
+
+    private static async Task<Stopwatch> NextFrameWatch()
     {
-        if (budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs) return budget;
         await NextFrame.Wait();
         return Stopwatch.StartNew();
     }
 
-    private static void PlaceInOrder<T>(List<T> rows) where T : Component
-    {
-        for (int i = 0; i < rows.Count; i++) rows[i].transform.SetSiblingIndex(i);
-    }
 }

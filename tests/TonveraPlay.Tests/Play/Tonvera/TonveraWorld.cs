@@ -27,7 +27,7 @@ internal sealed class TonveraWorld : IDisposable
     public static SongItem Chart() => Charts.Song(120, 6f,
         Charts.Tap(NoteName.C, 2f), Charts.Tap(NoteName.D, 2.5f), Charts.Hold(NoteName.E, 3f, 1f), Charts.Tap(NoteName.D, 4.5f), Charts.Tap(NoteName.C, 5f));
 
-    private readonly TestContent _content = new("instruments");
+    private readonly TestContent _content;
     // Quest listeners belong to an engine runtime: the recorder listens once the world has its engine.
     private readonly QuestEventRecorder _events;
 
@@ -36,8 +36,10 @@ internal sealed class TonveraWorld : IDisposable
     public List<string> Events => _events.Events;
     public HeadlessPlatform Platform => World.Platform;
 
-    public TonveraWorld(JsonObject? progress = null, bool withLessons = true, string songRef = Ref)
+    /// <param name="newPlayer">A player on a fresh device: no tutorial phase done, with the lesson's songs and the intro video in the content.</param>
+    public TonveraWorld(JsonObject? progress = null, bool withLessons = true, string songRef = Ref, bool newPlayer = false)
     {
+        _content = newPlayer ? new TestContent("instruments", "videos", "AllSongsLayers/_tutorial") : new TestContent("instruments");
         World = new GatewayWorld();
         _events = QuestEventRecorder.RunEvents();
         foreach (var suffix in new[] { "mix", "bass", "piano", "congas", "beat" })
@@ -72,7 +74,7 @@ internal sealed class TonveraWorld : IDisposable
         File.Copy(Path.Combine(_content.Game, "instruments", "bass.ogg"), FileCache.SongFile(songRef + "-bass.ogg"), overwrite: true);
         GamePrefs.CurrentSongIndex = 0;
         // A player past the first-run walkthrough (its own tests start it).
-        GamePrefs.TutorialPhase3Done = true;
+        if (!newPlayer) GamePrefs.TutorialPhase3Done = true;
         World.ArriveInMainMenu();
         Writes.Clear();
         _events.Events.Clear();

@@ -116,17 +116,16 @@ public class FilterTests
     public void Sorting_flips_the_order_each_time_and_the_guided_listening_banner_holds_its_rows()
     {
         using var world = Arrived();
-        var banner = new GameObject("Locked header");
-        banner.Transform.SetParent(world.Organiser.tonveraPlaylistEntriesParent, false);
-        banner.Transform.SetSiblingIndex(2);
-        world.Organiser.tempBannerTonvera = banner;
-        Assert.Equal(["mar-y-sol", "noche", "Locked header", "luz", "kiz-lento", "marea"], world.TonveraRowNames());
+        // A header under the first two guided-listening songs: only the songs above it are sorted.
+        world.Organiser.tempBannerTonvera = new GameObject("Locked header");
+        world.Organiser.tonveraHeaderAt = 2;
+        Assert.Equal(["mar-y-sol", "noche", "luz", "kiz-lento", "marea"], world.TonveraRowNames());
         Assert.True(world.Organiser.ascending);
 
         world.Organiser.SortSongsList();
 
         Assert.Equal(["noche", "marea", "mar-y-sol", "luz", "kiz-lento"], world.HarmonyRowNames());
-        Assert.Equal(["noche", "mar-y-sol", "luz", "kiz-lento", "marea", "Locked header"], world.TonveraRowNames());
+        Assert.Equal(["noche", "mar-y-sol", "luz", "kiz-lento", "marea"], world.TonveraRowNames());
         Assert.False(world.Organiser.ascending);
     }
 }

@@ -111,20 +111,22 @@ internal sealed class LibraryWorld : IDisposable
     public void Progress(string referenceName, string json) =>
         Platform.Await(Db.Seed(Uid, $"users/{Uid}/SongInfo/{referenceName}", json));
 
-    public string[] HarmonyRowNames() => Names(Organiser.harmonyPlaylistEntriesParent!);
+    /// <summary>The note-tapping list's songs in their order, shown or not.</summary>
+    public string[] HarmonyRowNames() => Organiser.HarmonyList.Items.Select(i => i.referenceName).ToArray();
 
-    public string[] TonveraRowNames() => Names(Organiser.tonveraPlaylistEntriesParent!);
+    public string[] TonveraRowNames() => Organiser.TonveraList.Items.Select(i => i.referenceName).ToArray();
 
-    public string[] VisibleHarmonyRows() =>
-        Organiser.harmonyPlaylistEntriesParent!.Children.Where(c => c.gameObject.ActiveSelf).Select(c => c.gameObject.Name).ToArray();
+    /// <summary>The note-tapping songs the filters show, in order.</summary>
+    public string[] VisibleHarmonyRows() => Organiser.HarmonyList.Shown.Select(i => i.referenceName).ToArray();
 
     public string[] Carousel() => Organiser.MainMenuGenreBaseSong.Select(s => s.referenceName!).ToArray();
 
-    public PlaylistHarmonyEntry HarmonyRow(string name) => Organiser.harmonyUnlockedSongs.First(r => r.gameObject.Name == name);
+    public SongListItem HarmonyItem(string name) => Organiser.harmonyUnlockedSongs.First(r => r.referenceName == name);
 
-    public PlaylistTonveraEntry TonveraRow(string name) => Organiser.tonveraSongs.First(r => r.gameObject.Name == name);
+    /// <summary>The row object showing the note-tapping song (a list without a viewport shows every song).</summary>
+    public PlaylistHarmonyEntry HarmonyRow(string name) => (PlaylistHarmonyEntry)HarmonyItem(name).row!;
 
-    private static string[] Names(Transform container) => container.Children.Select(c => c.gameObject.Name).ToArray();
+    public PlaylistTonveraEntry TonveraRow(string name) => (PlaylistTonveraEntry)Organiser.tonveraSongs.First(r => r.referenceName == name).row!;
 
     public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToList(); } }
 

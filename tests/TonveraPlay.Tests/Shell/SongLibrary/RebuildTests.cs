@@ -66,7 +66,7 @@ public class RebuildTests
         Assert.Equal(["mar-azul", "cielo", "bruma"], world.TonveraRowNames());
         Assert.Equal(4, world.Organiser.harmonyUnlockedSongs.Count);
         Assert.Equal(["mar-azul", "bruma", "cielo"], world.Organiser.unlockedSongs);
-        foreach (PlaylistHarmonyEntry row in world.Organiser.harmonyUnlockedSongs)
+        foreach (PlaylistHarmonyEntry row in world.Organiser.harmonyUnlockedSongs.Select(i => (PlaylistHarmonyEntry)i.row!))
         {
             Assert.False(row.IsPreview || row.isDownloading || row.playingObj!.ActiveSelf || row.downloadingAwaitIcon!.ActiveSelf);
             Assert.Equal(row.referenceName == "cielo" ? 4 : 0, row.scoreNotes.Count(n => n.ActiveSelf));

@@ -148,11 +148,11 @@ public class UnlockTests
     public void A_cloud_unlock_opens_the_song_at_the_front_of_the_list()
     {
         using var world = Arrived(gems: 0);
-        PlaylistHarmonyEntry locked = world.HarmonyRow("locked");
+        SongListItem locked = world.HarmonyItem("locked");
         world.Organiser.harmonyUnlockedSongs.Remove(locked);
         world.Organiser.harmonyLockedSongs.Add(locked);
 
-        world.Platform.Run(() => world.Organiser.UnlockNewSongHarmony(locked.song!));
+        world.Platform.Run(() => world.Organiser.UnlockNewSongHarmony(locked.song));
 
         Assert.Equal("locked", world.Organiser.mainMenuSongsHarmony[0].referenceName);
         Assert.Contains("locked", world.Organiser.unlockedSongs);
