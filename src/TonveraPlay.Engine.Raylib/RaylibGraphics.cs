@@ -135,6 +135,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     /// <summary>Frees every texture and font this device loaded (before the window closes).</summary>
     public void Unload()
     {
+        _renderer.Unload();
         foreach (var t in _textures) UnloadTexture(t);
         foreach (var f in _fonts) UnloadFont(f.Native);
         _textures.Clear();

@@ -26,19 +26,34 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
     }
 
     private CanvasLetterbox _box = new(1, 0, 0);
+    private readonly ImageEffectPass _effect = new();
+    private Material? _effectMaterial;
+    private RenderTexture2D? _target;
+    private int _targetWidth, _targetHeight;
 
-    /// <summary>Called at the start of each frame, inside the canvas-to-target transform of <paramref name="box"/>:
-    /// no clip or turn is left over from the last frame, and nothing is drawn outside the canvas (the bars).</summary>
-    public void BeginFrame(CanvasLetterbox box)
+    /// <summary>The canvas-to-target transform of a letterbox (canvas pixels in, target pixels out).</summary>
+    internal static Camera2D CameraFor(CanvasLetterbox box) => new(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0f, box.Scale);
+
+    /// <summary>Called at the start of each frame, inside the canvas-to-target transform of <paramref name="box"/>, into
+    /// <paramref name="target"/> (null: the window) of the given pixel size: no clip or turn is left over from the last
+    /// frame, and nothing is drawn outside the canvas (the bars).</summary>
+    public void BeginFrame(CanvasLetterbox box, RenderTexture2D? target, int width, int height)
     {
         for (; _turns > 0; _turns--) Rlgl.PopMatrix();
         _box = box;
+        _target = target;
+        (_targetWidth, _targetHeight) = (width, height);
         _clips.Clear();
         Scissor(_clips.Push(new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)));
     }
 
     public void EndFrame()
     {
+        if (_effect.Active)
+        {
+            Log.Warning("An image effect was begun and not ended this frame.");
+            EndImageEffect();
+        }
         if (_clips.Depth > 1) Log.Warning($"{_clips.Depth - 1} clip(s) were pushed and not popped this frame.");
         if (_turns > 0) Log.Warning($"{_turns} turn(s) were pushed and not popped this frame.");
         for (; _turns > 0; _turns--) Rlgl.PopMatrix();
@@ -58,6 +73,46 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         if (!TryNative(texture, out var t)) return;
         DrawTexturePro(t, ToRl(source), ToRl(dest), origin, rotationDegrees, ToRl(tint));
     }
+
+    public void DrawTextureWrapped(Texture texture, RectF source, RectF dest, Engine.Color tint)
+    {
+        // Textures are uploaded with repeat wrapping: a source past the edges starts the picture again.
+        if (!TryNative(texture, out var t)) return;
+        DrawTexturePro(t, ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
+    }
+
+    public void BeginImageEffect(Material material)
+    {
+        if (_effect.Active)
+        {
+            Log.Warning("Image effects do not nest; the inner one is ignored.");
+            return;
+        }
+        _effectMaterial = material;
+        _effect.Begin(_targetWidth, _targetHeight, _target);
+        RestoreTransformAndClip();
+    }
+
+    public void EndImageEffect()
+    {
+        if (!_effect.Active) return;
+        // The picture is drawn back in the target's own pixels, over the canvas only.
+        Scissor(BaseClip);
+        _effect.End(_effectMaterial?.colorMatrix ?? ColorMatrix.Identity);
+        _effectMaterial = null;
+        RestoreTransformAndClip();
+    }
+
+    /// <summary>Switching targets resets raylib's transform; the canvas transform and the current clip come back.</summary>
+    private void RestoreTransformAndClip()
+    {
+        BeginMode2D(CameraFor(_box));
+        Scissor(_clips.Top);
+    }
+
+    private static readonly (int X, int Y, int W, int H) BaseClip = (0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+    internal void Unload() => _effect.Unload();
 
     public void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Engine.Color tint)
     {

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public string? RunSong { get; init; }
     /// <summary>With --autoplay: a scripted perfect player plays the run.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With --run and --pause-at S: the run pauses once its song has played S seconds.</summary>
+    public int? PauseAt { get; init; }
     /// <summary>With --run and --mode tonvera: the song opens in the guided-listening scene instead.</summary>
     public bool RunTonvera { get; init; }
     /// <summary>With --run REF --mode tonvera --screen NAME: the guided-listening screen to open (names in TonveraScreenStarts).</summary>
@@ -45,6 +47,8 @@ public sealed record LaunchOptions
           --gallery           open the widget gallery
           --run REF           start a note-tapping run of song REF without the menu
           --autoplay          with --run: a scripted player plays the run
+          --pause-at S        with --run: the run pauses (its pause panel) once the song has played S seconds;
+                              with a screenshot the game then ends
           --mode MODE         with --run: harmony (the default) or tonvera (the guided-listening stage select)
           --screen NAME       open the main-menu screen NAME once the data load is done; with --mode tonvera
                               tonvera-stages, -stage1, -stage1-wrong, -hints, -library, -stage2, -layer-run, -stage3, -result
@@ -75,6 +79,7 @@ public sealed record LaunchOptions
                 "--gallery" => o with { FirstScene = Shell.SceneIndex.WidgetGallery },
                 "--run" => o with { RunSong = Next(), FirstScene = Shell.SceneIndex.HarmonyRun },
                 "--autoplay" => o with { Autoplay = true },
+                "--pause-at" => o with { PauseAt = Number() },
                 "--mode" => o with { RunTonvera = Mode(Next()) },
                 "--screen" => Screened(o, Next()),
                 "--player" => o with { Player = Next() },

@@ -46,8 +46,10 @@ public static class Program
         }
         Play.DirectRun.Reference = options.RunSong;
         Play.DirectRun.Autoplay = options.Autoplay;
+        Play.DirectRun.PauseAt = options.PauseAt;
+        Play.DirectRun.QuitWhenPaused = options.PauseAt is not null && (options.Screenshot ?? options.WindowScreenshot) is not null && options.Frames is null;
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
-        Play.DirectRun.QuitWhenShown = options.TonveraScreen is not null && options.Screenshot is not null;
+        Play.DirectRun.QuitWhenShown = options.TonveraScreen is not null && (options.Screenshot ?? options.WindowScreenshot) is not null;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
         // With --frames the run goes on to that frame (a later moment of the same screen, for motion).

@@ -155,6 +155,39 @@ public abstract class CloudBehaviour
     }
 
     [SkippableFact]
+    public async Task Board_reads_break_ties_by_key_keep_the_limit_across_missing_values_and_drop_removed_rows()
+    {
+        await using CloudBackend b = await OpenAsync();
+        const string board = "leaderboard/salsa/harmonyGlobal";
+        await b.AdminSetAsync(board, """
+            {"c":{"score":5},"a":{"score":5},"b":{"score":5},"d":{"score":7,"username":"d"},"m2":{"rank":1},"m1":{"rank":1},"e":{"score":true}}
+            """);
+        async Task<string[]> Top(int? n)
+        {
+            CloudQuery query = b.Anonymous.GetReference(board).OrderByChild("score");
+            DataSnapshot top = await (n is int limit ? query.LimitToLast(limit) : query).GetValueAsync();
+            return top.Children.Select(c => c.Key!).ToArray();
+        }
+
+        Assert.Equal(["d"], await Top(1));
+        Assert.Equal(["a", "b", "c", "d"], await Top(4));
+        Assert.Equal(["m2", "e", "a", "b", "c", "d"], await Top(6));
+        Assert.Equal(["m1", "m2", "e", "a", "b", "c", "d"], await Top(50));
+        Assert.Equal(["m1", "m2", "e", "a", "b", "c", "d"], await Top(null));
+
+        await b.AdminSetAsync(board + "/c", "null");
+        await b.AdminSetAsync(board + "/d/score", "null");
+
+        Assert.Equal(["e", "a", "b"], await Top(3));
+        Assert.Equal(["d", "m1", "m2", "e", "a", "b"], await Top(50));
+        DataSnapshot all = await b.Anonymous.GetReference(board).OrderByChild("score").LimitToLast(50).GetValueAsync();
+        Assert.Equal(6, all.ChildrenCount);
+        Assert.Equal("""{"username":"d"}""", all.Child("d").GetRawJsonValue());
+        Assert.False(all.HasChild("c"));
+        Assert.Equal(5L, all.Child("a/score").Value);
+    }
+
+    [SkippableFact]
     public async Task Child_listeners_hear_added_changed_and_removed_in_order()
     {
         await using CloudBackend b = await OpenAsync();

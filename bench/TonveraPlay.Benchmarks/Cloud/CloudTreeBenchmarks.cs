@@ -7,7 +7,11 @@ namespace TonveraPlay.Benchmarks.Cloud;
 /// <summary>
 /// The embedded database at 10,000 and 100,000 players. The ordered queries are served by the
 /// child-value index, so they should barely grow with the node; the whole-record read and the
-/// score update touch one player's rows only.
+/// score update touch one player's rows only. Each read is the whole call the game makes, from the
+/// query to the snapshot it gets back (the hop to the store's thread included); the rows-as-text case
+/// adds what the board screen does next, taking every row's JSON text. Score writes per second are
+/// one over the score update's mean: each is one transaction, committed to disk. The store-work cases time
+/// the query alone on the calling thread, so a busy machine's thread scheduling does not hide its cost.
 /// </summary>
 [MemoryDiagnoser]
 public class CloudTreeBenchmarks
@@ -16,6 +20,8 @@ public class CloudTreeBenchmarks
     private string me = "";
     private string tag = "";
     private float nextScore;
+    private readonly CloudQuerySpec topFifty = new("score", LimitToLast: 50);
+    private CloudQuerySpec tagSpec = null!;
 
     [Params(10_000, 100_000)]
     public int Players { get; set; }
@@ -26,6 +32,7 @@ public class CloudTreeBenchmarks
         int i = Players / 2;
         me = CloudBenchData.Uid(i);
         tag = CloudBenchData.Tag(i);
+        tagSpec = new CloudQuerySpec("playerTag", HasEqualTo: true, EqualTo: System.Text.Json.Nodes.JsonValue.Create(tag));
         db = new SqliteCloudDatabase(CloudBenchData.Folder(Players), () => me, (_, _) => { });
     }
 
@@ -40,11 +47,31 @@ public class CloudTreeBenchmarks
     }
 
     [Benchmark]
+    public async Task<int> TopFiftyRowsAsText()
+    {
+        DataSnapshot top = await db.GetReference("leaderboard/total/harmonyGlobal").OrderByChild("score").LimitToLast(50).GetValueAsync();
+        int length = 0;
+        foreach (DataSnapshot row in top.Children)
+        {
+            length += row.GetRawJsonValue()!.Length;
+        }
+        return length;
+    }
+
+    [Benchmark]
     public async Task<long> TagLookup()
     {
         DataSnapshot found = await db.GetReference("users").OrderByChild("playerTag").EqualTo(tag).GetValueAsync();
         return found.ChildrenCount;
     }
+
+    /// <summary>The board query's own work on the caller's thread: the SQL and the JSON text, without the hop to the store's thread.</summary>
+    [Benchmark]
+    public int TopFiftyStoreWork() => db.Table.QueryJson("leaderboard/total/harmonyGlobal", topFifty)!.Length;
+
+    /// <summary>The tag lookup's own work on the caller's thread.</summary>
+    [Benchmark]
+    public int TagLookupStoreWork() => db.Table.QueryJson("users", tagSpec)!.Length;
 
     [Benchmark]
     public async Task<int> WholeRecordRead()
@@ -74,7 +101,7 @@ public class CloudTreeBenchmarks
             update[row + "medalSilverCount"] = 1;
             update[row + "medalDiamondCount"] = 1;
             update[row + "userId"] = me;
-            update[row + "username"] = "Me";
+            update[row + "username"] = "Name" + (Players / 2);
             update[row + "countryCode"] = "AO";
             update[row + "countryName"] = "Angola";
             update[row + "displayImageIndex"] = 3;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -5,11 +6,15 @@ namespace TonveraPlay.Cloud.Database;
 
 /// <summary>
 /// An immutable copy of one node as it was read. Children come in key order, or in query order
-/// for the answer of a query.
+/// for the answer of a query. A snapshot read from the store holds the node's JSON text as it came
+/// off the rows: children are slices of that text and nothing is parsed until a value is asked for.
 /// </summary>
 public sealed class DataSnapshot
 {
-    private readonly JsonNode? node;
+    private readonly ReadOnlyMemory<byte> utf8;
+    private readonly bool isText;
+    private JsonNode? node;
+    private long childrenCount = -1;
 
     public DataSnapshot(string path, JsonNode? node)
     {
@@ -17,72 +22,231 @@ public sealed class DataSnapshot
         this.node = node;
     }
 
+    private DataSnapshot(string path, ReadOnlyMemory<byte>? utf8Json)
+    {
+        Path = path;
+        if (utf8Json is { Length: > 0 } text)
+        {
+            utf8 = text;
+            isText = true;
+        }
+    }
+
+    /// <summary>A snapshot of JSON text (UTF-8, one value); null or empty is a node that does not exist.</summary>
+    internal static DataSnapshot FromJson(string path, byte[]? utf8Json) => new(path, utf8Json is null ? null : new ReadOnlyMemory<byte>(utf8Json));
+
     public string Path { get; }
 
     /// <summary>The last segment of the path; null for the root.</summary>
     public string? Key => Path.Length == 0 ? null : CloudPath.KeyOf(Path);
 
-    public bool Exists => node is not null;
+    public bool Exists => isText || node is not null;
 
     public bool HasChildren => ChildrenCount > 0;
 
-    public long ChildrenCount => node switch
-    {
-        JsonObject o => o.Count,
-        JsonArray a => a.Count(e => e is not null),
-        _ => 0,
-    };
-
-    public IEnumerable<DataSnapshot> Children
+    public long ChildrenCount
     {
         get
         {
-            switch (node)
+            if (!isText)
             {
-                case JsonObject o:
-                    foreach (KeyValuePair<string, JsonNode?> p in o)
-                    {
-                        yield return new DataSnapshot(CloudPath.Combine(Path, p.Key), p.Value);
-                    }
-                    break;
-                case JsonArray a:
-                    for (int i = 0; i < a.Count; i++)
-                    {
-                        if (a[i] is not null)
-                        {
-                            yield return new DataSnapshot(CloudPath.Combine(Path, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), a[i]);
-                        }
-                    }
-                    break;
+                return node switch
+                {
+                    JsonObject o => o.Count,
+                    JsonArray a => a.Count(e => e is not null),
+                    _ => 0,
+                };
             }
+            if (childrenCount < 0)
+            {
+                childrenCount = CountChildren(utf8.Span);
+            }
+            return childrenCount;
         }
     }
 
+    public IEnumerable<DataSnapshot> Children => isText ? TextChildren() : NodeChildren();
+
     /// <summary>The node as JSON text, or null when it does not exist.</summary>
-    public string? GetRawJsonValue() => node?.ToJsonString();
+    public string? GetRawJsonValue() => isText ? Encoding.UTF8.GetString(utf8.Span) : node?.ToJsonString();
 
     /// <summary>
     /// The value as plain .NET data: string, long, double, bool, a dictionary for an object,
     /// a list for an array; null when the node does not exist.
     /// </summary>
-    public object? Value => ToPlain(node);
+    public object? Value => ToPlain(Parsed());
 
     public bool HasChild(string relativePath) => Child(relativePath).Exists;
 
     public DataSnapshot Child(string relativePath)
     {
         string[] segments = CloudPath.Normalize(relativePath).Split('/');
-        JsonNode? current = node;
+        string path = CloudPath.Combine(Path, relativePath);
+        if (isText)
+        {
+            ReadOnlyMemory<byte> current = utf8;
+            foreach (string segment in segments)
+            {
+                if (!TryFindChild(current, segment, out current))
+                {
+                    return new DataSnapshot(path, (JsonNode?)null);
+                }
+            }
+            return new DataSnapshot(path, current);
+        }
+        JsonNode? at = node;
         foreach (string segment in segments)
         {
-            current = current switch
+            at = at switch
             {
                 JsonObject o => o.TryGetPropertyValue(segment, out JsonNode? v) ? v : null,
                 JsonArray a when CloudKeyOrder.TryIndex(segment, out int i) && i < a.Count => a[i],
                 _ => null,
             };
         }
-        return new DataSnapshot(CloudPath.Combine(Path, relativePath), current);
+        return new DataSnapshot(path, at);
+    }
+
+    private JsonNode? Parsed()
+    {
+        if (isText && node is null)
+        {
+            node = JsonNode.Parse(utf8.Span);
+        }
+        return node;
+    }
+
+    private IEnumerable<DataSnapshot> NodeChildren()
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (KeyValuePair<string, JsonNode?> p in o)
+                {
+                    yield return new DataSnapshot(CloudPath.Combine(Path, p.Key), p.Value);
+                }
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (a[i] is not null)
+                    {
+                        yield return new DataSnapshot(CloudPath.Combine(Path, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), a[i]);
+                    }
+                }
+                break;
+        }
+    }
+
+    private IEnumerable<DataSnapshot> TextChildren()
+    {
+        foreach ((string key, ReadOnlyMemory<byte>? value) in ChildSlices(utf8))
+        {
+            yield return new DataSnapshot(CloudPath.Combine(Path, key), value);
+        }
+    }
+
+    /// <summary>The members of an object (null members included) or the non-null items of an array, with their keys.</summary>
+    private static List<(string Key, ReadOnlyMemory<byte>? Value)> ChildSlices(ReadOnlyMemory<byte> json)
+    {
+        var children = new List<(string, ReadOnlyMemory<byte>?)>();
+        var reader = new Utf8JsonReader(json.Span);
+        reader.Read();
+        if (reader.TokenType == JsonTokenType.StartObject)
+        {
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                children.Add((key, ValueSlice(json, ref reader)));
+            }
+        }
+        else if (reader.TokenType == JsonTokenType.StartArray)
+        {
+            for (int i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
+            {
+                if (ValueSlice(json, ref reader) is { } item)
+                {
+                    children.Add((i.ToString(System.Globalization.CultureInfo.InvariantCulture), item));
+                }
+            }
+        }
+        return children;
+    }
+
+    private static long CountChildren(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        reader.Read();
+        long count = 0;
+        if (reader.TokenType == JsonTokenType.StartObject)
+        {
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                reader.Read();
+                reader.Skip();
+                count++;
+            }
+        }
+        else if (reader.TokenType == JsonTokenType.StartArray)
+        {
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (reader.TokenType != JsonTokenType.Null) count++;
+                reader.Skip();
+            }
+        }
+        return count;
+    }
+
+    private static bool TryFindChild(ReadOnlyMemory<byte> json, string segment, out ReadOnlyMemory<byte> child)
+    {
+        child = default;
+        var reader = new Utf8JsonReader(json.Span);
+        reader.Read();
+        if (reader.TokenType == JsonTokenType.StartObject)
+        {
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool match = reader.ValueTextEquals(segment);
+                reader.Read();
+                ReadOnlyMemory<byte>? value = ValueSlice(json, ref reader);
+                if (match)
+                {
+                    child = value ?? default;
+                    return value is not null;
+                }
+            }
+        }
+        else if (reader.TokenType == JsonTokenType.StartArray && CloudKeyOrder.TryIndex(segment, out int wanted))
+        {
+            for (int i = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; i++)
+            {
+                ReadOnlyMemory<byte>? value = ValueSlice(json, ref reader);
+                if (i == wanted)
+                {
+                    child = value ?? default;
+                    return value is not null;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The text of the value the reader is on (moving past it), or null for a JSON null.</summary>
+    private static ReadOnlyMemory<byte>? ValueSlice(ReadOnlyMemory<byte> json, ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+        int start = (int)reader.TokenStartIndex;
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        {
+            reader.Skip();
+            return json[start..((int)reader.BytesConsumed)];
+        }
+        return json[start..((int)reader.BytesConsumed)];
     }
 
     private static object? ToPlain(JsonNode? n)

@@ -103,7 +103,7 @@ internal sealed class ChildListeners
             var children = new Dictionary<string, string>(StringComparer.Ordinal);
             if (keys is null)
             {
-                foreach (DataSnapshot child in new DataSnapshot(node, table.Read(node)).Children)
+                foreach (DataSnapshot child in DataSnapshot.FromJson(node, table.ReadJson(node)).Children)
                 {
                     children[child.Key!] = child.GetRawJsonValue()!;
                 }
@@ -112,9 +112,9 @@ internal sealed class ChildListeners
             {
                 foreach (string key in keys)
                 {
-                    if (table.Read(CloudPath.Combine(node, key)) is JsonNode value)
+                    if (table.ReadJson(CloudPath.Combine(node, key)) is byte[] value)
                     {
-                        children[key] = value.ToJsonString();
+                        children[key] = System.Text.Encoding.UTF8.GetString(value);
                     }
                 }
             }

@@ -42,24 +42,14 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
     public async Task<DataSnapshot> GetAsync(string path, CancellationToken cancellationToken = default)
     {
         string p = CloudPath.Normalize(path);
-        return await Run(() => new DataSnapshot(p, table.Read(p)), "Read of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
+        return await Run(() => DataSnapshot.FromJson(p, table.ReadJson(p)), "Read of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
     }
 
     public async Task<DataSnapshot> QueryAsync(string path, CloudQuerySpec query, CancellationToken cancellationToken = default)
     {
         string p = CloudPath.Normalize(path);
         CloudPath.ValidateKey(query.OrderByChild);
-        return await Run(() =>
-        {
-            List<string> keys = table.QueryKeys(p, query);
-            Dictionary<string, JsonNode?> children = table.ReadChildren(p, keys);
-            var result = new JsonObject();
-            foreach (string key in keys)
-            {
-                result[key] = children[key];
-            }
-            return new DataSnapshot(p, result.Count == 0 ? null : result);
-        }, "Query of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
+        return await Run(() => DataSnapshot.FromJson(p, table.QueryJson(p, query)), "Query of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
     }
 
     public async Task SetAsync(string path, JsonNode? value, CancellationToken cancellationToken = default)

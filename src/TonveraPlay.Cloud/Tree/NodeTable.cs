@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Data.Common;
@@ -20,15 +21,14 @@ internal sealed class NodeTable : IDisposable
     public const int KindString = 3;
     public const int KindObject = 4;
 
-    private readonly DbConnection connection;
-    private readonly TreeSqlDialect dialect;
-    private readonly Dictionary<string, DbCommand> commands = new(StringComparer.Ordinal);
+    private readonly NodeStatements statements;
+    private readonly NodeRows rows = new();
+    private readonly NodeJsonWriter json = new();
     private int rowsWritten;
 
     public NodeTable(DbConnection connection, TreeSqlDialect dialect)
     {
-        this.connection = connection;
-        this.dialect = dialect;
+        statements = dialect.CreateStatements(connection);
     }
 
     /// <summary>Test seam: called after every row written, with the count so far in this write.</summary>
@@ -38,73 +38,74 @@ internal sealed class NodeTable : IDisposable
 
     // ---- reading ----
 
-    public JsonNode? Read(string path)
+    /// <summary>The node at <paramref name="path"/> as JSON nodes (for the access rules and first reads).</summary>
+    public JsonNode? Read(string path) => ReadJson(path) is byte[] json ? JsonNode.Parse(json) : null;
+
+    /// <summary>The node at <paramref name="path"/> as UTF-8 JSON text, or null when it does not exist.</summary>
+    public byte[]? ReadJson(string path)
     {
-        List<Row> rows;
+        rows.Clear();
         if (path.Length == 0)
         {
-            rows = Rows("SELECT parent, key, kind, value FROM nodes", []);
-            return rows.Count == 0 ? null : Build(CloudPath.Root, GroupByParent(rows));
+            statements.ReadAll(rows);
+            rows.Sort();
+            return json.Root(rows);
         }
-        Row? self = Single(CloudPath.ParentOf(path), CloudPath.KeyOf(path));
-        if (self is null)
-        {
-            return null;
-        }
-        if (self.Value.Kind != KindObject)
-        {
-            return Leaf(self.Value);
-        }
-        rows = Rows(
-            "SELECT parent, key, kind, value FROM nodes WHERE parent = @p UNION ALL SELECT parent, key, kind, value FROM nodes WHERE parent >= @lo AND parent < @hi",
-            [("@p", path), ("@lo", path + "/"), ("@hi", path + "0")]);
-        return Build(path, GroupByParent(rows));
+        statements.ReadSubtree(path, rows);
+        rows.Sort();
+        NodeRows.Slice parent = rows.Append(CloudPath.ParentOf(path)), key = rows.Append(CloudPath.KeyOf(path));
+        return json.Node(rows, rows.Text(parent), rows.Text(key));
     }
 
     /// <summary>
-    /// The subtrees of several children of <paramref name="parent"/> at once, read level by level:
-    /// one indexed query per level of depth instead of a few per child.
+    /// The children of <paramref name="path"/> that pass the query, as one UTF-8 JSON object in query order;
+    /// null when none does.
     /// </summary>
-    public Dictionary<string, JsonNode?> ReadChildren(string parent, IReadOnlyList<string> keys)
+    public byte[]? QueryJson(string path, CloudQuerySpec spec)
     {
-        var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
-        if (keys.Count == 0)
+        rows.Clear();
+        (string? pickSql, List<(string, object?)> args, List<string> without) = PickKeys(path, spec);
+        if (pickSql is not null && rows.PickedCount > without.Count)
         {
-            return result;
+            // The rows below every picked child in one statement that picks them again, one index range per
+            // child (its own children and everything below them; siblings whose names extend its name are
+            // dropped). Every child it picks holds the ordering key, so it is an object.
+            statements.ReadRows(
+                "WITH picked(p) AS (" + pickSql + ")" +
+                " SELECT n.parent, n.key, n.kind, n.value FROM picked JOIN nodes n ON n.parent >= picked.p AND n.parent < picked.p || '0'" +
+                " WHERE n.parent = picked.p OR substr(n.parent, length(picked.p) + 1, 1) = '/'",
+                args, rows);
+            for (int i = without.Count; i < rows.PickedCount; i++)
+            {
+                rows.AddPickedAsObject(i);
+            }
         }
-        List<Row> self = Rows(
-            "SELECT parent, key, kind, value FROM nodes WHERE parent = @p AND " + dialect.InList("key", "@keys"),
-            [("@p", parent), ("@keys", dialect.ListValue(keys))]);
-        var below = new List<Row>();
-        List<string> objects = self.Where(r => r.Kind == KindObject).Select(r => CloudPath.Combine(parent, r.Key)).ToList();
-        while (objects.Count > 0)
+        foreach (string key in without)
         {
-            List<Row> level = Rows(
-                "SELECT parent, key, kind, value FROM nodes WHERE " + dialect.InList("parent", "@parents"),
-                [("@parents", dialect.ListValue(objects))]);
-            below.AddRange(level);
-            objects = level.Where(r => r.Kind == KindObject).Select(r => CloudPath.Combine(r.Parent, r.Key)).ToList();
+            statements.ReadSubtree(CloudPath.Combine(path, key), rows);
         }
-        Dictionary<string, List<Row>> byParent = GroupByParent(below);
-        foreach (Row row in self)
-        {
-            result[row.Key] = row.Kind == KindObject ? Build(CloudPath.Combine(parent, row.Key), byParent) : Leaf(row);
-        }
-        return result;
+        rows.Sort();
+        NodeRows.Slice parent = rows.Append(path);
+        return json.Picked(rows, rows.Text(parent));
     }
 
-    public bool Exists(string path) =>
-        path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : Single(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
-
-    /// <summary>The keys of the children of <paramref name="path"/> that pass the query, in query order.</summary>
-    public List<string> QueryKeys(string path, CloudQuerySpec spec)
+    /// <summary>
+    /// Puts the paths of the children that pass the query in the picked list, in query order: first the
+    /// children without the ordering key (<c>without</c>), then those the statement <c>sql</c> picks.
+    /// </summary>
+    private (string? Sql, List<(string, object?)> Args, List<string> Without) PickKeys(string path, CloudQuerySpec spec)
     {
         int? limit = spec.LimitToLast;
+        var args = new List<(string, object?)> { ("@gp", path), ("@c", spec.OrderByChild) };
         if (spec.HasEqualTo && spec.EqualTo is null)
         {
-            return TakeLast(ChildrenWithout(path, spec.OrderByChild), limit);
+            List<string> only = TakeLast(ChildrenWithout(path, spec.OrderByChild), limit);
+            foreach (string key in only)
+            {
+                rows.AddPicked(CloudPath.Combine(path, key));
+            }
+            return (null, args, only);
         }
-        var args = new List<(string, object?)> { ("@gp", path), ("@c", spec.OrderByChild) };
         string sql;
         if (spec.HasEqualTo)
         {
@@ -126,36 +127,31 @@ internal sealed class NodeTable : IDisposable
             sql += " LIMIT @n";
             args.Add(("@n", n));
         }
-        var keys = new List<string>();
-        using (DbDataReader r = Command(sql, args).ExecuteReader())
-        {
-            int skip = path.Length == 0 ? 0 : path.Length + 1;
-            while (r.Read())
-            {
-                keys.Add(r.GetString(0)[skip..]);
-            }
-        }
-        keys.Reverse();
-        if (!spec.HasEqualTo && (limit is null || keys.Count < limit))
+        statements.ReadPicked(sql, args, rows);
+        rows.ReversePicked();
+        int found = rows.PickedCount;
+        List<string> missing = [];
+        if (!spec.HasEqualTo && (limit is null || found < limit))
         {
             // Children without the key sort first of all.
-            List<string> missing = ChildrenWithout(path, spec.OrderByChild);
-            keys.InsertRange(0, TakeLast(missing, limit is int l ? l - keys.Count : null));
+            missing = TakeLast(ChildrenWithout(path, spec.OrderByChild), limit is int l ? l - found : null);
+            if (missing.Count > 0)
+            {
+                rows.InsertPickedFront(missing.ConvertAll(k => CloudPath.Combine(path, k)));
+            }
         }
-        return keys;
+        return (sql, args, missing);
     }
+
+    public bool Exists(string path) =>
+        path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : KindAt(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
+
 
     private List<string> ChildrenWithout(string path, string childKey)
     {
-        var keys = new List<string>();
-        DbCommand cmd = Command(
+        List<string> keys = statements.ReadStrings(
             "SELECT n.key FROM nodes n WHERE n.parent = @p AND NOT EXISTS (SELECT 1 FROM nodes m WHERE m.parent = (CASE WHEN @p = '' THEN n.key ELSE @p || '/' || n.key END) AND m.key = @c)",
             [("@p", path), ("@c", childKey)]);
-        using DbDataReader r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            keys.Add(r.GetString(0));
-        }
         keys.Sort(CloudKeyOrder.Instance);
         return keys;
     }
@@ -185,11 +181,32 @@ internal sealed class NodeTable : IDisposable
             }
             return;
         }
-        DeleteSubtree(path);
-        string parent = CloudPath.ParentOf(path);
-        if (InsertTree(parent, CloudPath.KeyOf(path), value))
+        string parent = CloudPath.ParentOf(path), key = CloudPath.KeyOf(path);
+        int? was = KindAt(parent, key);
+        if (was == KindObject)
         {
-            EnsureAncestors(parent);
+            DeleteBelow(path);
+        }
+        if (value is JsonValue leaf && Encode(leaf) is var (kind, text, num))
+        {
+            // A value over whatever was there: one upsert, and the ancestors only when the node is new.
+            UpsertRow(parent, key, kind, text, num);
+            if (was is null)
+            {
+                EnsureAncestors(parent);
+            }
+            return;
+        }
+        if (was is not null)
+        {
+            Execute("DELETE FROM nodes WHERE parent = @pp AND key = @k", [("@pp", parent), ("@k", key)]);
+        }
+        if (InsertTree(parent, key, value))
+        {
+            if (was is null)
+            {
+                EnsureAncestors(parent);
+            }
         }
         else
         {
@@ -275,9 +292,21 @@ internal sealed class NodeTable : IDisposable
         RowWritten?.Invoke(++rowsWritten);
     }
 
-    private void DeleteSubtree(string path)
+    private void UpsertRow(string parent, string key, int kind, string? value, double? num)
     {
-        Execute("DELETE FROM nodes WHERE parent = @pp AND key = @k", [("@pp", CloudPath.ParentOf(path)), ("@k", CloudPath.KeyOf(path))]);
+        string? gparent = parent.Length == 0 ? null : CloudPath.ParentOf(parent);
+        Execute(
+            "INSERT INTO nodes(parent, key, gparent, kind, value, num) VALUES(@p, @k, @g, @kind, @v, @n) " +
+            "ON CONFLICT(parent, key) DO UPDATE SET kind = excluded.kind, value = excluded.value, num = excluded.num " +
+            // A value written again as it stands changes no page of the table or its index.
+            "WHERE nodes.kind IS DISTINCT FROM excluded.kind OR nodes.value IS DISTINCT FROM excluded.value OR nodes.num IS DISTINCT FROM excluded.num",
+            [("@p", parent), ("@k", key), ("@g", gparent), ("@kind", kind), ("@v", value), ("@n", num)]);
+        RowWritten?.Invoke(++rowsWritten);
+    }
+
+    /// <summary>Removes every row below <paramref name="path"/> (not its own).</summary>
+    private void DeleteBelow(string path)
+    {
         Execute("DELETE FROM nodes WHERE parent = @p", [("@p", path)]);
         Execute("DELETE FROM nodes WHERE parent >= @lo AND parent < @hi", [("@lo", path + "/"), ("@hi", path + "0")]);
     }
@@ -288,12 +317,12 @@ internal sealed class NodeTable : IDisposable
         {
             string parent = CloudPath.ParentOf(path);
             string key = CloudPath.KeyOf(path);
-            Row? row = Single(parent, key);
-            if (row is { Kind: KindObject })
+            int? kind = KindAt(parent, key);
+            if (kind == KindObject)
             {
                 return;
             }
-            if (row is not null)
+            if (kind is not null)
             {
                 Execute("DELETE FROM nodes WHERE parent = @p AND key = @k", [("@p", parent), ("@k", key)]);
             }
@@ -311,140 +340,17 @@ internal sealed class NodeTable : IDisposable
         }
     }
 
-    // ---- rows to JSON ----
-
-    private readonly record struct Row(string Parent, string Key, int Kind, string? Value);
-
-    private static Dictionary<string, List<Row>> GroupByParent(List<Row> rows)
-    {
-        var byParent = new Dictionary<string, List<Row>>(StringComparer.Ordinal);
-        foreach (Row row in rows)
-        {
-            if (!byParent.TryGetValue(row.Parent, out List<Row>? list))
-            {
-                byParent[row.Parent] = list = [];
-            }
-            list.Add(row);
-        }
-        return byParent;
-    }
-
-    private static JsonNode? Build(string path, Dictionary<string, List<Row>> byParent)
-    {
-        if (!byParent.TryGetValue(path, out List<Row>? children) || children.Count == 0)
-        {
-            return null;
-        }
-        children.Sort((a, b) => CloudKeyOrder.Instance.Compare(a.Key, b.Key));
-        JsonNode? ChildNode(Row row) => row.Kind == KindObject ? Build(CloudPath.Combine(path, row.Key), byParent) : Leaf(row);
-
-        if (LooksLikeArray(children, out int length))
-        {
-            var array = new JsonArray();
-            int next = 0;
-            foreach (Row row in children)
-            {
-                int index = int.Parse(row.Key, CultureInfo.InvariantCulture);
-                for (; next < index; next++)
-                {
-                    array.Add(null);
-                }
-                array.Add(ChildNode(row));
-                next++;
-            }
-            return array;
-        }
-        var obj = new JsonObject();
-        foreach (Row row in children)
-        {
-            obj[row.Key] = ChildNode(row);
-        }
-        return obj;
-    }
-
-    /// <summary>Index keys only, and dense enough (more than half filled) to read back as an array.</summary>
-    private static bool LooksLikeArray(List<Row> sortedChildren, out int length)
-    {
-        length = 0;
-        foreach (Row row in sortedChildren)
-        {
-            if (!CloudKeyOrder.TryIndex(row.Key, out int index))
-            {
-                return false;
-            }
-            length = index + 1;
-        }
-        return length < 2 * sortedChildren.Count;
-    }
-
-    private static JsonNode? Leaf(Row row) => row.Kind switch
-    {
-        KindBool => JsonValue.Create(row.Value == "true"),
-        KindNumber => JsonNode.Parse(row.Value!),
-        _ => JsonValue.Create(row.Value),
-    };
-
     // ---- SQL plumbing ----
 
-    private Row? Single(string parent, string key)
-    {
-        DbCommand cmd = Command("SELECT parent, key, kind, value FROM nodes WHERE parent = @p AND key = @k", [("@p", parent), ("@k", key)]);
-        using DbDataReader r = cmd.ExecuteReader();
-        return r.Read() ? ReadRow(r) : null;
-    }
+    private int? KindAt(string parent, string key) =>
+        (int?)statements.ScalarInt("SELECT kind FROM nodes WHERE parent = @p AND key = @k", [("@p", parent), ("@k", key)]);
 
-    private List<Row> Rows(string sql, IReadOnlyList<(string, object?)> args)
-    {
-        var rows = new List<Row>();
-        DbCommand cmd = Command(sql, args);
-        using DbDataReader r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            rows.Add(ReadRow(r));
-        }
-        return rows;
-    }
+    private long? Scalar(string sql, IReadOnlyList<(string Name, object? Value)> args) => statements.ScalarInt(sql, args);
 
-    private static Row ReadRow(DbDataReader r) => new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.IsDBNull(3) ? null : r.GetString(3));
-
-    private object? Scalar(string sql, IReadOnlyList<(string, object?)> args)
-    {
-        DbCommand cmd = Command(sql, args);
-        return cmd.ExecuteScalar();
-    }
-
-    private void Execute(string sql, IReadOnlyList<(string, object?)> args)
-    {
-        DbCommand cmd = Command(sql, args);
-        cmd.ExecuteNonQuery();
-    }
-
-    /// <summary>One prepared command per statement text, kept for the life of the connection.</summary>
-    private DbCommand Command(string sql, IReadOnlyList<(string Name, object? Value)> args)
-    {
-        if (!commands.TryGetValue(sql, out DbCommand? cmd))
-        {
-            cmd = connection.CreateCommand();
-            cmd.CommandText = sql;
-            commands[sql] = cmd;
-        }
-        cmd.Parameters.Clear();
-        foreach ((string name, object? value) in args)
-        {
-            DbParameter parameter = cmd.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(parameter);
-        }
-        return cmd;
-    }
+    private void Execute(string sql, IReadOnlyList<(string Name, object? Value)> args) => statements.Execute(sql, args);
 
     public void Dispose()
     {
-        foreach (DbCommand cmd in commands.Values)
-        {
-            cmd.Dispose();
-        }
-        commands.Clear();
+        statements.Dispose();
     }
 }

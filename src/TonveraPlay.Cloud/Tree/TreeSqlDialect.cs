@@ -1,4 +1,6 @@
+using System.Data.Common;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 
 namespace TonveraPlay.Cloud.Tree;
 
@@ -20,6 +22,9 @@ internal abstract class TreeSqlDialect
     /// <summary>The parameter value that <see cref="InList"/> expects for <paramref name="values"/>.</summary>
     public abstract object ListValue(IReadOnlyList<string> values);
 
+    /// <summary>The statements of the node table on <paramref name="connection"/>.</summary>
+    public virtual NodeStatements CreateStatements(DbConnection connection) => new(connection);
+
     private sealed class SqliteDialect : TreeSqlDialect
     {
         public override string Schema => """
@@ -37,5 +42,7 @@ internal abstract class TreeSqlDialect
         public override string InList(string column, string parameter) => $"{column} IN (SELECT value FROM json_each({parameter}))";
 
         public override object ListValue(IReadOnlyList<string> values) => JsonSerializer.Serialize(values);
+
+        public override NodeStatements CreateStatements(DbConnection connection) => new Sqlite.SqliteNodeStatements((SqliteConnection)connection);
     }
 }

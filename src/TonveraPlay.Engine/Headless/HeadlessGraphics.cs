@@ -38,8 +38,10 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
 
     public void ResetCounters()
     {
-        TextureDraws = ShapeDraws = 0;
+        TextureDraws = ShapeDraws = ImageEffects = 0;
         TextsDrawn.Clear();
+        LastWrappedSource = null;
+        LastImageEffect = null;
     }
 
     public Texture LoadTexture(string fullPath) => LoadTextureFromBytes(Path.GetFileNameWithoutExtension(fullPath), File.ReadAllBytes(fullPath));
@@ -82,6 +84,36 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
     }
 
     public void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Color tint) { TextureDraws++; Record("slices", dest); }
+
+    /// <summary>The source (texels, past the edges where it repeats) of the last repeating texture drawn.</summary>
+    public RectF? LastWrappedSource { get; private set; }
+
+    public void DrawTextureWrapped(Texture texture, RectF source, RectF dest, Color tint)
+    {
+        TextureDraws++;
+        LastWrappedSource = source;
+        Record("wrapped", dest);
+    }
+
+    /// <summary>How many camera images were drawn through a material, and the last material.</summary>
+    public int ImageEffects { get; private set; }
+    public Material? LastImageEffect { get; private set; }
+    /// <summary>True between BeginImageEffect and EndImageEffect.</summary>
+    public bool InImageEffect { get; private set; }
+
+    public void BeginImageEffect(Material material)
+    {
+        ImageEffects++;
+        LastImageEffect = material;
+        InImageEffect = true;
+        Record("effect", default);
+    }
+
+    public void EndImageEffect()
+    {
+        InImageEffect = false;
+        Record("effect-end", default);
+    }
     public void FillRect(RectF rect, Color color) { ShapeDraws++; Record("rect", rect); }
     public void FillRoundedRect(RectF rect, float radius, Color color) { ShapeDraws++; Record("rounded", rect); }
     public void DrawRectOutline(RectF rect, float thickness, Color color) => ShapeDraws++;

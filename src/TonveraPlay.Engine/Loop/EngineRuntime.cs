@@ -378,8 +378,14 @@ public sealed class EngineRuntime
         var cam = MainCamera;
         ctx.Camera = cam;
         if (cam is not null)
+        {
+            // A camera's image effect takes the world it sees; the screen layers above it stay as drawn.
+            var effect = ImageMaterialOf(cam);
+            if (effect is not null) ctx.Renderer.BeginImageEffect(effect);
             foreach (var root in _rootBuffer)
                 if (root.GetComponent<IDrawLayer>() is not { ScreenSpace: true }) DrawTree(root, ctx);
+            if (effect is not null) ctx.Renderer.EndImageEffect();
+        }
 
         ctx.Camera = null;
         // Screen layers by sort order; equal orders keep scene order (stable insertion, no allocation).
@@ -392,6 +398,15 @@ public sealed class EngineRuntime
             _layerBuffer.Insert(i, (layer.SortOrder, root));
         }
         foreach (var (_, root) in _layerBuffer) DrawTree(root, ctx);
+    }
+
+    /// <summary>The material the first enabled image effect on the camera's object names, or null.</summary>
+    private static Material? ImageMaterialOf(Camera cam)
+    {
+        var comps = cam.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICameraImageEffect e && comps[i].enabled) return e.ImageMaterial;
+        return null;
     }
 
     private static void DrawTree(GameObject go, DrawContext ctx)

@@ -15,6 +15,15 @@ public interface IRenderer
     /// <summary>Draws a texture stretched as nine slices with fixed corners (border: left, top, right, bottom in source pixels).</summary>
     void DrawTextureNineSlice(Texture texture, RectF source, RectF dest, Vector4 border, Color tint);
 
+    /// <summary>Draws <paramref name="source"/> (texels) of a texture into <paramref name="dest"/>; where the source runs
+    /// past the texture's edges the texture repeats.</summary>
+    void DrawTextureWrapped(Texture texture, RectF source, RectF dest, Color tint) => DrawTexture(texture, source, dest, Vector2.Zero, 0f, tint);
+
+    /// <summary>Everything drawn until the matching <see cref="EndImageEffect"/> becomes one picture, which is then
+    /// drawn through <paramref name="material"/> (its colour change); effects do not nest.</summary>
+    void BeginImageEffect(Material material) { }
+    void EndImageEffect() { }
+
     void FillRect(RectF rect, Color color);
     void FillRoundedRect(RectF rect, float radius, Color color);
     void DrawRectOutline(RectF rect, float thickness, Color color);

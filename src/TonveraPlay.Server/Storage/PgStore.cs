@@ -41,6 +41,13 @@ internal sealed class PgStore : IDisposable
     public static async Task<PgStore> OpenAsync(string connectionString, CancellationToken cancellationToken = default)
     {
         var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+        {
+            // The tree's statements are few and repeat on every request: each pooled connection prepares them
+            // once and keeps them, though every transaction makes its commands afresh.
+            builder.ConnectionStringBuilder.MaxAutoPrepare = 64;
+            builder.ConnectionStringBuilder.AutoPrepareMinUsages = 2;
+        }
         NpgsqlDataSource source = builder.Build();
         try
         {
@@ -59,17 +66,7 @@ internal sealed class PgStore : IDisposable
 
     /// <summary>The children of <paramref name="path"/> that pass the query, in query order; null when none do.</summary>
     public Task<JsonObject?> QueryAsync(string path, CloudQuerySpec spec) =>
-        Run(IsolationLevel.RepeatableRead, (_, table) =>
-        {
-            List<string> keys = table.QueryKeys(path, spec);
-            Dictionary<string, JsonNode?> children = table.ReadChildren(path, keys);
-            var result = new JsonObject();
-            foreach (string key in keys)
-            {
-                result[key] = children[key];
-            }
-            return result.Count == 0 ? null : result;
-        }, $"Query of \"{path}\"");
+        Run(IsolationLevel.RepeatableRead, (_, table) => table.QueryJson(path, spec) is byte[] json ? (JsonObject)JsonNode.Parse(json)! : null, $"Query of \"{path}\"");
 
     /// <summary>
     /// Stores every write of <paramref name="writes"/> (absolute paths, null removes) as <paramref name="uid"/>,

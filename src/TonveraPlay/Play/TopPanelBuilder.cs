@@ -105,7 +105,8 @@ public static class TopPanelBuilder
     private static void BuildPausePanel(TopPanelHUD hud, int menuScene)
     {
         var canvas = Canvas.Create("PauseCanvas", PAUSE_LAYER);
-        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.78f));
+        // Lighter than a plain dim: the camera effect already greys and darkens the highway behind it.
+        var shade = Kit.Block(canvas.rectTransform, "Shade", new Color(0.03f, 0.02f, 0.06f, 0.5f));
         shade.rectTransform.Stretch();
         shade.raycastTarget = true;
         var panel = Kit.Block(canvas.rectTransform, "Panel", Palette.Panel, 40).Centred(0, 0, 820, 720);

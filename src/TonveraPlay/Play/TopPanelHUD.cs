@@ -2,6 +2,7 @@ using System.Numerics;
 using TonveraPlay.Engagement;
 using TonveraPlay.Engine;
 using TonveraPlay.Play.Highway;
+using TonveraPlay.Ui.Effects;
 
 namespace TonveraPlay.Play;
 
@@ -31,6 +32,9 @@ public sealed class TopPanelHUD : Component
     public Button? playPauseButton;
     public GameObject? pausePanel;
     public bool isPaused;
+    /// <summary>The camera effect shown while paused (entry <see cref="PAUSED_EFFECT"/>); the scene camera's when unset.</summary>
+    public ImageEffectSelector? pauseEffect;
+    public const int PAUSED_EFFECT = 0;
 
     public Text? counter;
     public PopEffect? perfectTextVFX, greatTextVFX, goodTextVFX, earlyTextVFX, lateTextVFX, missTextVFX;
@@ -45,6 +49,7 @@ public sealed class TopPanelHUD : Component
 
     private readonly string[] _multiplierTexts = ["x0", "x1", "x2", "x3"];
     private Routine? _resume;
+    private bool _checkPaused;
 
     public Text? Counter => counter;
     public PopEffect? CountdownVFX => countdownVFX;
@@ -55,6 +60,7 @@ public sealed class TopPanelHUD : Component
         if (topMultiplierText is not null) topMultiplierText.text = "x1";
         if (topPerfectSlider is not null) topPerfectSlider.minValue = 0;
         audioSource = GetComponent<AudioSource>();
+        pauseEffect ??= Camera.main?.GetComponent<ImageEffectSelector>();
     }
 
     // ---- score ----
@@ -139,6 +145,12 @@ public sealed class TopPanelHUD : Component
     /// <summary>On desktop, Escape does what the pause button does while it is shown, and resumes from the pause panel.</summary>
     protected override void Update()
     {
+        if (DirectRun.PauseAt is { } at && !_checkPaused && songManager is { songHasStarted: true } song && song.RawPosition() >= at)
+        {
+            _checkPaused = true;
+            PausePlayButton();
+            if (DirectRun.QuitWhenPaused) StartRoutine(QuitSoon());
+        }
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (isPaused)
         {
@@ -153,6 +165,7 @@ public sealed class TopPanelHUD : Component
         if (isPaused || songManager is null || !songManager.songHasStarted) return;
         pausePanel?.SetActive(true);
         isPaused = true;
+        if (pauseEffect is not null) pauseEffect.materialIndex = PAUSED_EFFECT;
         RunSounds.PlayOnce(audioSource, pauseClick);
         songManager.PauseSong();
     }
@@ -167,6 +180,8 @@ public sealed class TopPanelHUD : Component
     {
         if (playPauseButton is not null) playPauseButton.enabled = false;
         pausePanel?.SetActive(false);
+        // The highway comes back in colour as the countdown starts.
+        if (pauseEffect is not null) pauseEffect.materialIndex = -1;
         counter?.gameObject.SetActive(true);
         SetCounter("3");
         countdownVFX?.Play();
@@ -183,6 +198,13 @@ public sealed class TopPanelHUD : Component
         if (playPauseButton is not null) playPauseButton.enabled = true;
         isPaused = false;
         songManager?.ResumeSong();
+    }
+
+    /// <summary>For a check's screenshot: the game ends once the pause panel has settled.</summary>
+    private static IEnumerator<object?> QuitSoon()
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        Application.Quit();
     }
 
     private static readonly string[] ResumeSteps = ["2", "1"];

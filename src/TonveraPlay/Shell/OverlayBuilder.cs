@@ -46,6 +46,7 @@ public static class OverlayBuilder
         var canvas = Canvas.Create("LoadingScreenCanvas", LOADING_LAYER);
         var panel = Kit.Group(canvas.transform, "LoadingScreen");
         Kit.Backdrop(panel, "Background", "pictures/ui/background-harmony.png", Palette.Night);
+        ScrollingPattern.Add(panel, "Pattern", Color.White.WithAlpha(0.07f));
         Kit.Picture(panel, "Logo", "pictures/logo.png").Middle(420, 900, 375);
         Kit.Picture(panel, "Mascot", "pictures/mascot/ears.png").Middle(860, 420, 420);
         var text = Kit.Label(panel, "LoadingText", "", TextStyle.Heading).Middle(1440, 900, 70);

@@ -50,7 +50,8 @@ public sealed class PointingHand : Component
     /// </summary>
     public static (Corner Corner, float AlongEdge) PlaceFor(RectF part, Vector2 screen)
     {
-        float reach = SIZE - OVERLAP;
+        // The hand's own width beside the part, and the way its tap moves it (right and down).
+        float reach = SIZE - OVERLAP + 30f;
         float width = Math.Max(1f, part.width);
         float roomRight = Math.Clamp((screen.X - reach - part.x) / width, 0f, 1f);
         float roomLeft = Math.Clamp((reach - part.x) / width, 0f, 1f);
@@ -61,8 +62,17 @@ public sealed class PointingHand : Component
     protected override void LateUpdate()
     {
         if (transform.parent is not RectTransform part) return;
-        var (wanted, along) = PlaceFor(part.WorldRect, new Vector2(Screen.width, Screen.height));
+        var (wanted, along) = PlaceFor(part.WorldRect, CanvasSize(part));
         if (!placed || wanted != corner || MathF.Abs(along - alongEdge) > 0.01f) Place(wanted, along);
+    }
+
+    /// <summary>The size of the canvas the part is drawn on (its top rect), in the same units as its rect.</summary>
+    private static Vector2 CanvasSize(RectTransform part)
+    {
+        RectTransform top = part;
+        while (top.parent is RectTransform up) top = up;
+        var r = top.WorldRect;
+        return new Vector2(r.xMax, r.yMax);
     }
 
     private void Place(Corner c, float along = 1f)

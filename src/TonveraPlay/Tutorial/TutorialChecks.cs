@@ -10,10 +10,13 @@ namespace TonveraPlay.Tutorial;
 public static class TutorialChecks
 {
     public const string LESSON = "tutorial-lesson";
+    /// <summary>The lesson driven to its first tap, where the pointing hand shows on the waiting note.</summary>
+    public const string LESSON_TAP = "tutorial-lesson-tap";
 
     public static readonly IReadOnlyList<ScreenStart> Starts =
     [
         new(LESSON, _ => Play.SceneLoader.Load(SceneIndex.TutorialLesson), _ => false),
+        new(LESSON_TAP, _ => Play.SceneLoader.Load(SceneIndex.TutorialLesson), _ => false),
         new("tutorial-questions", hub => Questions(hub)),
         new("tutorial-persona", hub => { if (Questions(hub) is { } t) { t.Answer(1, false); t.Answer(2, true); t.Answer(3, true); t.QuestionsContinueButton(); } }),
         new("tutorial-tour", hub => Tour(hub, 2)),
@@ -46,6 +49,46 @@ public static class TutorialChecks
     {
         if (DirectScreen.Name != name || !DirectScreen.QuitWhenShown) return;
         new GameObject("TutorialShot").AddComponent<TutorialShot>().seconds = seconds;
+    }
+}
+
+/// <summary>
+/// Check aid: plays the lesson as a player would up to its first tap (messages read, mascot tapped), then, with
+/// a screenshot asked for, ends the game once the pointing hand has shown for a moment.
+/// </summary>
+public sealed class LessonTapCheck : Component
+{
+    public const float SHOWN_SECONDS = 1.5f;
+
+    public TutorialLevel? level;
+    public Play.LaunchGame? launcher;
+    private float shown = -1f;
+
+    public static void Attach(TutorialLevel level, Play.LaunchGame launcher)
+    {
+        if (DirectScreen.Name != TutorialChecks.LESSON_TAP) return;
+        new GameObject("LessonTapCheck").AddComponent(new LessonTapCheck { level = level, launcher = launcher });
+    }
+
+    protected override void Update()
+    {
+        if (level is null) return;
+        if (shown >= 0f)
+        {
+            shown += Time.unscaledDeltaTime;
+            if (shown < SHOWN_SECONDS || !DirectScreen.QuitWhenShown) return;
+            Log.Info("Tutorial check is shown.");
+            Application.Quit();
+            enabled = false;
+            return;
+        }
+        if (level.firstNote?.GetComponent<TapNoteTutorial>()?.handAnimation is { ActiveSelf: true })
+        {
+            shown = 0f;
+            return;
+        }
+        if (level.ResumeShown) level.Resume();
+        else if (launcher?.draggingElement is { } mascot && mascot.gameObject.ActiveInHierarchy) launcher.TryLaunch(mascot.rectTransform.ScreenRect.center);
     }
 }
 

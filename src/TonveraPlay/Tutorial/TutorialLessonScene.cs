@@ -75,6 +75,7 @@ public static class TutorialLessonScene
         TutorialChecks.AttachShot(TutorialChecks.LESSON, 3f);
 
         launcher.tutorialLevel = level;
+        LessonTapCheck.Attach(level, launcher);
         rig.SongManager.onSongFinished += level.SongFinished;
         return level;
     }
@@ -102,10 +103,10 @@ public static class TutorialLessonScene
         hand.Transform.localPosition = new Vector3(0.9f, -0.9f, 0);
         var picture = hand.AddComponent<SpriteRenderer>();
         picture.sprite = UiPictures.Load(PointingHand.Path(PointingHand.Corner.BelowRight));
-        picture.size = new Vector2(1.4f, 1.4f);
+        // The highway's units are about half as tall on screen as they are wide: the size keeps the hand's shape.
+        picture.size = new Vector2(1.3f, 2.4f);
         picture.sortingOrder = 6;
-        // The tapping hand in world units (a lane is LANE_WIDTH wide).
-        hand.AddComponent(new HandAnimation2DSprite { moveXDistance = 0.25f, moveYDistance = 0.17f });
+        hand.AddComponent(new HandAnimation2DSprite { moveXDistance = 0.25f, moveYDistance = 0.35f });
         hand.SetActive(false);
         note.AddComponent<TapNoteTutorial>().handAnimation = hand;
         return note;

@@ -46,6 +46,7 @@ public sealed partial class TutorialManager
         phase2Started = true;
         phase2BlackScreen?.SetActive(true);
         skipTutorialButtonObj?.SetActive(true);
+        if (skipTutorialButtonObj is not null) TutorialMenuBuilder.PlaceSkip(skipTutorialButtonObj, TutorialMenuBuilder.TOUR_SKIP_Y);
         phase2Obj?.SetActive(true);
         mascotObj?.SetActive(true);
         blockTouchObj?.SetActive(true);

@@ -10,6 +10,10 @@ public static class TutorialMenuBuilder
 {
     public const int TUTORIAL_LAYER = 45;
     private const float RING = 176;
+    /// <summary>Where the tour puts the skip button: at the right between the record and the song's details, clear of the bubble and the lifted buttons.</summary>
+    public const float TOUR_SKIP_Y = 900;
+
+    public static void PlaceSkip(GameObject skip, float y) => ((RectTransform)skip.Transform).AtRight(30, y, 240, 100);
 
     public static readonly string[] Questions =
     [
@@ -60,7 +64,8 @@ public static class TutorialMenuBuilder
         m.tonveraButtonSelection = Selection(lift, "Tonvera Button Selection", () => hub.mainMenuController?.tonveraModeButton);
         m.playButtonSelection = Selection(lift, "Play Button Selection", () => hub.mainMenuController?.playButton);
 
-        var skip = Kit.SecondaryButton(root, "Skip Tutorial", "SKIP", 36).AtRight(30, 360, 240, 100);
+        // Phase 1: above its cards, over the dimmed top bar (the tour moves it below the mode buttons).
+        var skip = Kit.SecondaryButton(root, "Skip Tutorial", "SKIP", 36).AtRight(30, 24, 240, 100);
         skip.onClick.AddListener(m.SkipTutorial);
         m.skipTutorialButtonObj = skip.gameObject;
 
@@ -72,13 +77,7 @@ public static class TutorialMenuBuilder
     }
 
     /// <summary>A gold frame behind a lifted button, following it.</summary>
-    private static GameObject Selection(RectTransform lift, string name, Func<Component?> target)
-    {
-        var frame = Kit.Block(lift, name, Palette.Gold.WithAlpha(0.55f), 50);
-        frame.gameObject.AddComponent<HighlightFrame>().target = target;
-        PointingHand.Attach(frame.Rt());
-        return frame.gameObject;
-    }
+    private static GameObject Selection(RectTransform lift, string name, Func<Component?> target) => HighlightFrame.Create(lift, name, target, fill: 0.3f);
 
     private static System.Numerics.Vector2 NavCentre(int position)
     {
@@ -129,7 +128,7 @@ public static class TutorialMenuBuilder
     {
         var card = Kit.Card(parent, "Final Message").At(60, 140, 960, 1180);
         m.finalTitleSpeechBubbleText = Kit.Label(card.transform, "Title", "", TextStyle.Title).Middle(50, 900, 90);
-        m.finalMessageSpeechBubbleText = Kit.Paragraph(card.transform, "Text", "", TextStyle.Body).At(50, 180, 860, 880);
+        m.finalMessageSpeechBubbleText = Kit.Paragraph(card.transform, "Text", "", TextStyle.Body.Aligned(TextAnchor.UpperLeft)).At(50, 180, 860, 880);
         Kit.Label(card.transform, "Hint", "Tap anywhere to continue", TextStyle.Caption.Aligned(TextAnchor.MiddleCenter)).Middle(1080, 900, 60);
         m.finalMessagePanel = card.gameObject;
     }

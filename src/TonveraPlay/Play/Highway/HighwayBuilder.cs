@@ -25,6 +25,9 @@ public static class HighwayBuilder
     private const float MISS_ZONE_TOP = HIT_LINE_Y + 1f;
     private const float MISS_ZONE_BOTTOM = -9.5f;
 
+    /// <summary>The paused highway: mostly grey, a little over half as bright.</summary>
+    public static Material PausedLook() => new("Paused") { colorMatrix = ColorMatrix.Desaturate(0.85f, 0.6f) };
+
     private static readonly string[] LaneWords = ["left", "middle", "right"];
 
     private static readonly Color[] LaneColors =
@@ -62,6 +65,8 @@ public static class HighwayBuilder
         var cameraObject = Child(root, "Camera", new Vector3(0, 0, -10));
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = CAMERA_SIZE;
+        // While the run is paused the highway is shown greyed and dimmed (the HUD picks entry 0).
+        cameraObject.AddComponent(new Ui.Effects.ImageEffectSelector { materials = [PausedLook()] });
 
         var lanes = new Track[HighwaySettings.LANE_COUNT];
         var areas = new NoteArea[HighwaySettings.LANE_COUNT];

@@ -143,6 +143,33 @@ public class TopPanelHUDTests : IDisposable
     }
 
     [Fact]
+    public void The_highway_is_drawn_greyed_while_paused_and_in_colour_again_from_the_countdown()
+    {
+        var graphics = (HeadlessGraphics)_p.Runtime.Graphics;
+        var song = _hud.songManager!;
+        song.defaultSong = new SongItem { name = "grey", bpm = 120, startTime = 0, endTime = 30 };
+        song.PlaySong(AudioClip.Silent("grey", 32f, frequency: 1000));
+        _p.Advance(1.0);
+        graphics.ResetCounters();
+        _p.Runtime.Render();
+        Assert.Equal(0, graphics.ImageEffects);
+
+        _hud.PausePlayButton();
+        graphics.ResetCounters();
+        _p.Runtime.Render();
+        Assert.Equal(1, graphics.ImageEffects);
+        Assert.Equal("Paused", graphics.LastImageEffect!.name);
+        Assert.True(graphics.LastImageEffect.colorMatrix.Apply(new Color(1, 0, 0)).g > 0.05f, "red turns towards grey");
+
+        _hud.ResumeGameButton();
+        _p.Step();
+        graphics.ResetCounters();
+        _p.Runtime.Render();
+        Assert.Equal(0, graphics.ImageEffects);
+        Assert.True(_hud.isPaused, "the countdown is still running");
+    }
+
+    [Fact]
     public void The_pause_button_pauses_as_the_finger_goes_down_not_on_release()
     {
         Prefs.SetInt(GamePrefs.Keys.TutorialPhase3, 1);

@@ -153,4 +153,67 @@ public class EffectTests : IDisposable
 
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    // ---- scrolling texture and camera image effect ----
+
+    [Theory]
+    [InlineData(0.0, 0.5f, 0.5f, 0f, 0f)]
+    [InlineData(2.0, 0.5f, 0.5f, 1f, 1f)]       // the defaults: half a texture a second both ways
+    [InlineData(10.0, 0.04f, -0.02f, 0.4f, -0.2f)]
+    [InlineData(3600.0, 0.5f, 0f, 1800f, 0f)]   // an hour in: the offset keeps growing, the drawing wraps it
+    public void The_scrolled_offset_is_the_seconds_since_the_start_times_the_speeds(double seconds, float sx, float sy, float ox, float oy)
+    {
+        var image = RectTransform.Create("Tiles").gameObject.AddComponent<TiledImage>();
+        var scroll = image.gameObject.AddComponent(new UvScroll { scrollSpeedX = sx, scrollSpeedY = sy });
+        scroll.Apply(seconds);
+        Assert.Equal(ox, image.material!.mainTextureOffset.X, 3);
+        Assert.Equal(oy, image.material.mainTextureOffset.Y, 3);
+    }
+
+    [Fact]
+    public void Each_frame_scrolls_by_the_time_since_the_game_started()
+    {
+        var image = RectTransform.Create("Tiles").gameObject.AddComponent<TiledImage>();
+        image.gameObject.AddComponent(new UvScroll { scrollSpeedX = 0.5f, scrollSpeedY = 0.25f });
+        _platform.Advance(2.0);
+        float t = (float)Time.realtimeSinceStartup;
+        Assert.True(t >= 2f);
+        Assert.Equal(new Vector2(t * 0.5f, t * 0.25f), image.material!.mainTextureOffset);
+    }
+
+    [Theory]
+    [InlineData(1)]   // past the renderer's one material
+    [InlineData(-1)]
+    public void A_material_index_the_renderer_lacks_is_left_alone(int materialId)
+    {
+        var image = RectTransform.Create("Tiles").gameObject.AddComponent<TiledImage>();
+        image.gameObject.AddComponent(new UvScroll { materialId = materialId }).Apply(4.0);
+        Assert.Equal(Vector2.Zero, image.material!.mainTextureOffset);
+        image.material = null;
+        image.gameObject.GetComponent<UvScroll>()!.materialId = 0;
+        image.gameObject.GetComponent<UvScroll>()!.Apply(4.0); // an empty slot: nothing to set, no fault
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]   // an empty entry
+    [InlineData(2, false)]   // beyond the array
+    public void The_camera_image_goes_through_the_selected_material_or_is_left_unchanged(int index, bool drawnThrough)
+    {
+        var graphics = (HeadlessGraphics)_platform.Runtime.Graphics;
+        var grey = new Material("Grey") { colorMatrix = ColorMatrix.Desaturate(1f) };
+        var camera = new GameObject("Camera");
+        camera.AddComponent<Camera>();
+        var selector = camera.AddComponent(new ImageEffectSelector { materials = [grey, null], materialIndex = index });
+        new GameObject("Note").AddComponent<SpriteRenderer>().sprite = Sprite.FromTexture(new Texture("note", 8, 8));
+        _platform.Step();
+
+        graphics.ResetCounters();
+        _platform.Runtime.Render();
+        Assert.Equal(drawnThrough ? 1 : 0, graphics.ImageEffects);
+        Assert.Same(drawnThrough ? grey : null, graphics.LastImageEffect);
+        Assert.Same(drawnThrough ? grey : null, selector.ImageMaterial);
+        Assert.Equal(1, graphics.TextureDraws); // the picture itself is drawn either way
+    }
 }
