@@ -26,7 +26,7 @@ public class SongLibraryRebuildBenchmark
     public void Setup()
     {
         world = new LibraryWorld(Songs);
-        world.Rebuild(log);
+        world.Warm();
     }
 
     [IterationSetup]
