@@ -84,9 +84,11 @@ public sealed class FrameTimeLog(int measuredIterations)
             return;
         }
         double allThreads = (double)measured.Sum(r => r.TotalBytes) / bytes.Length;
+        string perRunBytes = _framesPerRun.Count == 0 ? "" : $"; main thread per {perRun} {bytes.Sum() / 1024.0 / measured.Count:0.0} KB";
         Console.WriteLine($"// Bytes per frame during {during} (main thread): p50 {Percentile(bytes, 0.50)} B, p99 {Percentile(bytes, 0.99)} B, " +
-            $"worst {bytes[^1]} B, mean {bytes.Average():0} B; frames with allocations {bytes.Count(b => b > 0)} of {bytes.Length}; " +
-            $"all threads mean {allThreads:0} B");
+            $"worst {bytes[^1]} B, mean {bytes.Average():0} B; frames with allocations {bytes.Count(b => b > 0)} of {bytes.Length} " +
+            $"(mean {(bytes.Any(b => b > 0) ? bytes.Where(b => b > 0).Average() : 0):0} B); " +
+            $"all threads mean {allThreads:0} B{perRunBytes}");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of an already warm scene and prints their figures (for benchmarks whose

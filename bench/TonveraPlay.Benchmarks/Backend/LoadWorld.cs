@@ -61,12 +61,13 @@ public sealed class LoadWorld : IDisposable
         while (Volatile.Read(ref loadsDone) < target)
         {
             if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The data load did not finish.");
+            Platform.Graphics.ResetCounters(); // the headless device's list of drawn texts would grow without end
             log?.BeginFrame();
             Platform.Step();
             log?.EndFrame();
             frames++;
-            // The rest of a 60 fps frame: the cloud's work runs meanwhile on its own threads.
-            Thread.Sleep(1);
+            // Frames follow each other without a pause (the cloud's work runs meanwhile on its own threads),
+            // so the arrival's time is the load's own and idle frames show as such in the figures.
         }
         return frames;
     }

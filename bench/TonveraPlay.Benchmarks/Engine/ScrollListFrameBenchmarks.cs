@@ -59,5 +59,9 @@ public class ScrollListFrameBenchmarks
     [Benchmark]
     public void InactiveList() => Frame();
 
-    private void Frame() => _platform.Step();
+    private void Frame()
+    {
+        _platform.Graphics.ResetCounters(); // the headless device's list of drawn texts would grow without end
+        _platform.Step();
+    }
 }

@@ -1,15 +1,18 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TonveraPlay.Engine;
+using TonveraPlay.Play;
 using TonveraPlay.Play.Highway;
 
 namespace TonveraPlay.Benchmarks;
 
 /// <summary>
-/// One frame of the note highway while a flawless player plays: audio clock, song clock, lane
-/// update, spawning from the pool, trigger pass, input and judging (drawing left out). Each
-/// iteration plays 10 s of the song at 60 frames per second from a fresh start; the pool is warm
-/// from the first start on. The judged-time error of the player is printed at the end.
+/// One frame while a flawless player plays: audio clock, song clock, lane update, spawning from the pool,
+/// trigger pass, input and judging. "highway" is the note highway alone without drawing; "run scene" is the
+/// whole note-tapping scene (background, top bar, flash lines, mascot, results panel) updated and drawn.
+/// Each iteration plays 10 s of the song at 60 frames per second from a fresh start; the pool is warm from
+/// the first start on. The judged-time error of the player and the per-frame figures of one warm stretch
+/// (p50, p99, worst, bytes per frame) are printed at the end.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: FRAMES)]
@@ -20,6 +23,11 @@ public class HighwayFrameBenchmarks
 
     [Params("densest catalogue chart", "synthetic 20 notes/s")]
     public string Chart { get; set; } = "";
+
+    [Params("highway", "run scene")]
+    public string Scene { get; set; } = "";
+
+    private bool Drawn => Scene == "run scene";
 
     private HeadlessPlatform _platform = null!;
     private HighwayRig _rig = null!;
@@ -35,8 +43,20 @@ public class HighwayFrameBenchmarks
     {
         _platform = new HeadlessPlatform { FrameSeconds = FRAME };
         Log.ConsoleEnabled = false;
-        _rig = HighwayBuilder.Build();
+        if (Drawn)
+        {
+            _platform.Runtime.Scenes.Register(2, "Run", HarmonyRunScene.Build);
+            _platform.LoadScene(2);
+            _rig = FindRig();
+        }
+        else
+        {
+            _rig = HighwayBuilder.Build();
+        }
         _platform.Step();
+        // Score texts are made once per value; make them all now, as a long session would have.
+        for (int i = 0; i <= (int)HighwaySettings.MAX_SCORE; i++) ScoreText.Of(i);
+        for (int i = 0; i <= 100; i++) ScoreText.Percent(i);
         _song = Chart.StartsWith("synthetic", StringComparison.Ordinal) ? SyntheticChart(20f, 60f) : DensestCatalogueChart();
         _clip = AudioClip.Silent("bench", _song.endTime + 2f, frequency: 1000);
         _player = new BenchPlayer(_platform.Input, _rig, _song);
@@ -61,6 +81,7 @@ public class HighwayFrameBenchmarks
         // Start each iteration at a different 10 s stretch of the song.
         _startOffset = (_startOffset + 1) % Math.Max(1, (int)((_song.endTime - _song.startTime - 12) / 10));
         sm.defaultSong = _song;
+        _rig.ScoringSystem.currentScore = 0; // each stretch scores from zero, as a fresh run does (scores stay within the maximum)
         sm.PlaySong(_song, _startOffset * 10.0, _song.startTime + _startOffset * 10f, _clip);
         float from = _startOffset * 10f + 0.5f; // notes before this are neither shown nor played
         foreach (var n in sm.currentNotes)
@@ -75,6 +96,32 @@ public class HighwayFrameBenchmarks
         _player.BeforeFrame(_platform.Audio.DspTime + FRAME);
         _platform.Audio.Advance(FRAME);
         _platform.Runtime.RunFrame(FRAME);
+        if (!Drawn) return;
+        _platform.Graphics.ResetCounters(); // the headless device's list of drawn texts would grow without end
+        _platform.Runtime.Render();
+    }
+
+    /// <summary>The highway the run scene built, gathered from its objects.</summary>
+    private static HighwayRig FindRig()
+    {
+        var root = GameObject.Find("Highway") ?? throw new InvalidOperationException("The run scene has no highway.");
+        T Part<T>() where T : class => root.GetComponentInChildren<T>(includeInactive: true) ?? throw new InvalidOperationException($"The highway has no {typeof(T).Name}.");
+        return new HighwayRig
+        {
+            Root = root,
+            SongManager = Part<SongManager>(),
+            TrackManager = Part<TrackManager>(),
+            ScoringSystem = Part<ScoringSystem>(),
+            ComboSystem = Part<ComboSystem>(),
+            Camera = Part<Camera>(),
+            SongAudio = Part<AudioSource>(),
+            Tracks = [.. root.GetComponentsInChildren<Track>(includeInactive: true)],
+            NoteAreas = [.. root.GetComponentsInChildren<NoteArea>(includeInactive: true)],
+            MissZone = Part<TargetBoundary>(),
+            Keyboard = Part<KeyboardInputHandler>(),
+            Touch = Part<TouchInputHandler>(),
+            Effects = Part<TapEffectPool>(),
+        };
     }
 
     [GlobalCleanup]
@@ -83,7 +130,7 @@ public class HighwayFrameBenchmarks
         Console.WriteLine($"// judged-time error of the flawless player: worst {_worstJudgedError * 1000:0.000} ms over {_judged} judgements (one frame = {FRAME * 1000:0.000} ms)");
         // Per-frame figures of one warm 10 s stretch, frame by frame (the operation above is a mean over many frames).
         StartSong();
-        FrameTimeLog.Sample($"a run ({Chart})", FRAMES, Frame);
+        FrameTimeLog.Sample($"a run ({Chart}, {Scene})", FRAMES, Frame);
         Console.WriteLine($"// pooled note objects: {_rig.TrackManager.pooledNotes.Count}, effects: {_rig.Effects.effectsPools.Count}");
         Log.ConsoleEnabled = true;
         _platform.Dispose();

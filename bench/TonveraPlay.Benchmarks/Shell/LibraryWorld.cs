@@ -114,6 +114,21 @@ public sealed class LibraryWorld : IDisposable
     /// <summary>Outside the timed frame: the headless renderer keeps every text it drew (a test aid); emptied so its list never grows within a frame.</summary>
     private void AfterFrame() => Platform.Graphics.TextsDrawn.Clear();
 
+    /// <summary>
+    /// Warms the sheet as a player's menu is warm before a rebuild: a few rebuilds and some seconds of frames,
+    /// so the frames measured run the engine's optimised code rather than its first compilation.
+    /// </summary>
+    public void Warm(int rebuilds = 3, int frames = 600)
+    {
+        var unused = new FrameTimeLog(0);
+        for (int i = 0; i < rebuilds; i++) Rebuild(unused);
+        for (int i = 0; i < frames; i++)
+        {
+            Platform.Step();
+            AfterFrame();
+        }
+    }
+
     /// <summary>Frames until the rows on screen show their progress (answers come from the cloud's threads).</summary>
     public void SettleRows()
     {

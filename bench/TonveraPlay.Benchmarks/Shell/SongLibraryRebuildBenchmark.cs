@@ -8,9 +8,12 @@ namespace TonveraPlay.Benchmarks.Shell;
 /// drawn. The benchmark's time is one rebuild until the rows on screen show their progress; the per-frame
 /// figures of the measured iterations (p50, p99, worst, bytes per frame, frames per rebuild) are printed at
 /// the end. The goal is no frame over 4 ms.
+/// A rebuild of a small list runs its steps in three frames, so five warm-up rebuilds leave much of the code
+/// below the thirty calls after which the runtime swaps in optimised code, and the swap landed in a measured
+/// frame (one 4-5 ms frame in thirty at 600 songs). Forty warm-up rebuilds measure warm code.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: MEASURED_ITERATIONS)]
+[SimpleJob(launchCount: 1, warmupCount: 40, iterationCount: MEASURED_ITERATIONS)]
 public class SongLibraryRebuildBenchmark
 {
     private const int MEASURED_ITERATIONS = 10;
@@ -26,7 +29,7 @@ public class SongLibraryRebuildBenchmark
     public void Setup()
     {
         world = new LibraryWorld(Songs);
-        world.Rebuild(log);
+        world.Warm();
     }
 
     [IterationSetup]

@@ -27,7 +27,7 @@ public class SongLibraryScrollBenchmark
     public void Setup()
     {
         world = new LibraryWorld(Songs);
-        world.Rebuild(unused);
+        world.Warm();
         // One pass over the range, so every song passed has read its progress.
         world.Scroll(unused, PIXELS_PER_FRAME, RANGE);
         world.SettleRows();

@@ -113,6 +113,9 @@ public class Text : Graphic
         var f = font ?? (EngineRuntime.IsRunning ? EngineRuntime.Current.Graphics.DefaultFont : null);
         if (ReferenceEquals(_laidText, _text) && ReferenceEquals(_laidFont, f) && _laidSize == fontSize
             && _laidSpacing == characterSpacing && _laidOverflow == overflow && (overflow == Overflow.Overflow || _laidWidth == width)) return;
+        // Character widths stay valid while the font, size and spacing do, so a changing number (a score) lays out
+        // without allocating once its digits were measured.
+        if (!ReferenceEquals(_laidFont, f) || _laidSize != fontSize || _laidSpacing != characterSpacing) _charWidths.Clear();
         _laidText = _text;
         _laidFont = f;
         _laidSize = fontSize;
@@ -121,7 +124,6 @@ public class Text : Graphic
         _laidWidth = width;
         _lines.Clear();
         _lineWidths.Clear();
-        _charWidths.Clear();
         _widest = 0;
         // A one-line text (a list row's title, say) is laid out without splitting, so changing it allocates nothing.
         if (_text.IndexOf('\n') < 0)
@@ -142,6 +144,7 @@ public class Text : Graphic
     // widths plus the spacing between them, which is how the devices measure a line. Every line is a piece of
     // its paragraph, so prefix sums give any piece's width at once and a paragraph is laid out in one pass.
     private Dictionary<int, float> _charWidths = new();
+    private static readonly string[] OneCharTexts = [.. Enumerable.Range(0, 256).Select(c => ((char)c).ToString())];
     private float[] _prefixWidth = new float[64];
     private int[] _prefixCount = new int[64];
 
@@ -201,7 +204,7 @@ public class Text : Graphic
         int key = units == 2 ? char.ConvertToUtf32(paragraph[at], paragraph[at + 1]) : paragraph[at];
         if (!_charWidths.TryGetValue(key, out float w))
         {
-            w = Measure(paragraph.Substring(at, units));
+            w = Measure(units == 1 && key < OneCharTexts.Length ? OneCharTexts[key] : paragraph.Substring(at, units));
             _charWidths[key] = w;
         }
         return w;

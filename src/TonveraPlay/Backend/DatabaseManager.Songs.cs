@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using TonveraPlay.Cloud.Database;
 using TonveraPlay.Engine;
 
@@ -55,13 +54,13 @@ public sealed partial class DatabaseManager
     private static List<Song> ReadCatalogue(DataSnapshot snapshot)
     {
         var songs = new List<Song>();
-        JsonNode? node = ParseNode(snapshot.GetRawJsonValue(), "Failed to load SongData: ");
-        if (node is null) return songs;
-        foreach ((string key, JsonNode? entry) in TolerantRecords.Entries(node, "Catalogue"))
+        using JsonDocument? document = ParseDocument(snapshot.GetRawJsonValue(), "Failed to load SongData: ");
+        if (document is null) return songs;
+        foreach ((string key, JsonElement entry) in TolerantRecords.Entries(document.RootElement, "Catalogue"))
         {
-            if (entry is null) continue;
-            Song? song = TolerantRecords.ReadRecord<Song>(entry, $"Catalogue entry {key}");
-            if (song is null || !ReferenceNameCheck.Check(song.referenceName, $"catalogue entry {key}")) continue;
+            if (entry.ValueKind == JsonValueKind.Null) continue;
+            Song? song = TolerantRecords.ReadRecord<Song>(entry, "Catalogue entry " + key);
+            if (song is null || !ReferenceNameCheck.Check(song.referenceName, "catalogue entry " + key)) continue;
             song.layersMinigame1 = SafeLayers(song.layersMinigame1, song.referenceName!);
             song.layersMinigame2 = SafeLayers(song.layersMinigame2, song.referenceName!);
             songs.Add(song);
@@ -69,12 +68,12 @@ public sealed partial class DatabaseManager
         return songs;
     }
 
-    private static JsonNode? ParseNode(string? json, string failText)
+    private static JsonDocument? ParseDocument(string? json, string failText)
     {
         if (string.IsNullOrEmpty(json) || json == "null") return null;
         try
         {
-            return JsonNode.Parse(json);
+            return JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
@@ -83,8 +82,15 @@ public sealed partial class DatabaseManager
         }
     }
 
-    private static Layer[]? SafeLayers(Layer[]? layers, string song) =>
-        layers?.Where(l => l is not null && ReferenceNameCheck.Check(l.layerReferenceName, $"layer of {song}")).ToArray();
+    private static Layer[]? SafeLayers(Layer[]? layers, string song)
+    {
+        if (layers is null) return null;
+        string? what = null; // named only when a layer is dropped
+        bool allSafe = true;
+        foreach (Layer? l in layers) allSafe &= l is not null && ReferenceName.Problem(l.layerReferenceName) is null;
+        if (allSafe) return layers;
+        return layers.Where(l => l is not null && ReferenceNameCheck.Check(l.layerReferenceName, what ??= $"layer of {song}")).ToArray();
+    }
 
     /// <summary>The songs of a genre take the pictures of its pool one each, in catalogue order; the rest get none.</summary>
     private void AssignAlbumArt(List<Song> songs)
@@ -177,11 +183,11 @@ public sealed partial class DatabaseManager
     {
         var entries = new List<SongInfo>();
         int problemsBefore = TolerantRecords.ProblemsOnThisThread;
-        JsonNode? node = ParseNode(snapshot.GetRawJsonValue(), "Error during JSON deserialization: ");
-        if (node is null) return ([], false);
-        foreach ((string key, JsonNode? value) in TolerantRecords.Entries(node, "Song progress"))
+        using JsonDocument? document = ParseDocument(snapshot.GetRawJsonValue(), "Error during JSON deserialization: ");
+        if (document is null) return ([], false);
+        foreach ((string key, JsonElement value) in TolerantRecords.Entries(document.RootElement, "Song progress"))
         {
-            if (value is null) continue;
+            if (value.ValueKind == JsonValueKind.Null) continue;
             SongInfo? entry = TolerantRecords.ReadRecord<SongInfo>(value, $"Song progress {key}");
             if (entry is null) continue;
             entry.referenceName ??= key;

@@ -52,7 +52,7 @@ public sealed class DirectScreenStarter : Component
         ScreenStart? start = DirectScreen.Name is null ? null : ScreenStarts.Find(DirectScreen.Name);
         start?.Open(hub);
         float settled = 0;
-        while (settled < SETTLE_SECONDS || (start?.IsReady is { } ready && !ready(hub) && settled < TIMEOUT_SECONDS))
+        while (settled < SETTLE_SECONDS || (IntroShowing() && settled < TIMEOUT_SECONDS) || (start?.IsReady is { } ready && !ready(hub) && settled < TIMEOUT_SECONDS))
         {
             settled += Time.unscaledDeltaTime;
             yield return null;
@@ -60,6 +60,9 @@ public sealed class DirectScreenStarter : Component
         if (start is not null) Log.Info($"Screen '{start.Name}' is shown.");
         if (DirectScreen.QuitWhenShown) Application.Quit();
     }
+
+    /// <summary>The menu's logo intro, which covers every screen for its first seconds after a launch.</summary>
+    private bool IntroShowing() => hub.mainMenuController?.introPanel is { } panel && panel.gameObject.ActiveInHierarchy;
 
     private bool NamePanelOpen() => hub.mainMenuController?.usernamePanel is { } panel && panel.gameObject.ActiveInHierarchy;
 }

@@ -103,9 +103,12 @@ public static class MenuStripBuilder
 
     public static void BuildIntro(RectTransform canvas, MainMenuController c)
     {
+        // The intro's own image is the backdrop that fades; its first child is the logo that flies to the record.
         var panel = Kit.Group(canvas, "Intro");
-        Kit.Panel(panel, "Backdrop", Palette.Night);
-        var logo = Kit.Picture(panel, "Intro Logo", "pictures/logo.png").Centred(900, 375);
+        var backdrop = panel.gameObject.AddComponent<Image>();
+        backdrop.color = Palette.Night;
+        backdrop.raycastTarget = true;
+        var logo = Kit.Picture(panel, "Intro Logo", "pictures/logo.png").Centred(700, 292);
         logo.rectTransform.localScale = new Vector3(1.4f);
         panel.gameObject.SetActive(false);
         c.introPanel = panel;

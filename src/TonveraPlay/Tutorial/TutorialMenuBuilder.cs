@@ -77,13 +77,7 @@ public static class TutorialMenuBuilder
     }
 
     /// <summary>A gold frame behind a lifted button, following it.</summary>
-    private static GameObject Selection(RectTransform lift, string name, Func<Component?> target)
-    {
-        var frame = Kit.Block(lift, name, Palette.Gold.WithAlpha(0.55f), 50);
-        frame.gameObject.AddComponent<HighlightFrame>().target = target;
-        PointingHand.Attach(frame.Rt());
-        return frame.gameObject;
-    }
+    private static GameObject Selection(RectTransform lift, string name, Func<Component?> target) => HighlightFrame.Create(lift, name, target, fill: 0.3f);
 
     private static System.Numerics.Vector2 NavCentre(int position)
     {

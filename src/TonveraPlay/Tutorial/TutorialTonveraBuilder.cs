@@ -46,12 +46,5 @@ public static class TutorialTonveraBuilder
         return t;
     }
 
-    private static GameObject Frame(RectTransform root, string name, Func<Component?> target)
-    {
-        var frame = Kit.Block(root, name, Palette.Gold.WithAlpha(0.35f), 30);
-        frame.gameObject.AddComponent<HighlightFrame>().target = target;
-        PointingHand.Attach(frame.Rt());
-        frame.gameObject.SetActive(false);
-        return frame.gameObject;
-    }
+    private static GameObject Frame(RectTransform root, string name, Func<Component?> target) => HighlightFrame.Create(root, name, target);
 }

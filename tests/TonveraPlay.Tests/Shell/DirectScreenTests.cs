@@ -68,6 +68,24 @@ public class DirectScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_returning_player_s_shot_waits_for_the_menu_intro_to_clear()
+    {
+        // Past the tutorial, every launch opens the menu with its logo intro (about 3 s) over the screen.
+        GamePrefs.TutorialPhase1Done = GamePrefs.TutorialPhase2Done = true;
+        GamePrefs.TutorialPhase3Done = true;
+        DirectScreen.PlayerName = "Ana";
+        DirectScreen.Name = "songs";
+        DirectScreen.QuitWhenShown = true;
+
+        RunUntilQuit();
+
+        MainMenuController menu = Hub.mainMenuController!;
+        Assert.True(GamePrefs.PlayIntro);
+        Assert.False(menu.introPanel!.gameObject.ActiveInHierarchy);
+        Assert.True(menu.songsListPanel!.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_unknown_screen_name_is_refused_with_the_known_names()
     {
         var error = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(["--screen", "lobby"]));

@@ -76,8 +76,20 @@ public class LoadingScreenTests : IDisposable
     [Fact]
     public void The_intro_ends_hidden_after_its_three_seconds()
     {
+        // 0 s: logo over the night backdrop; 2 s: the logo has reached the record and the backdrop starts
+        // fading; 3 s: the logo is at its own size and the intro hides.
+        RectTransform panel = _menu.Menu.introPanel!;
+        Transform logo = panel.GetChild(0);
+        Image backdrop = panel.gameObject.GetComponent<Image>()!;
+        Assert.NotNull(logo.GetComponent<Image>()?.sprite);
+        Assert.True(logo.localScale.X * ((RectTransform)logo).rect.width <= 1080, "the logo fits the screen's width");
         _menu.Menu.MainIntro();
-        _menu.Platform.Advance(2.9);
+        _menu.Platform.Advance(2.05);
+        Assert.Equal(_menu.Menu.vinylLocation!.position.X, logo.position.X, 1);
+        Assert.Equal(_menu.Menu.vinylLocation.position.Y, logo.position.Y, 1);
+        _menu.Platform.Advance(0.85);
+        Assert.Equal(1f, logo.localScale.X, 1);
+        Assert.True(backdrop.color.a < 0.2f);
         Assert.True(_menu.Menu.introPanel!.gameObject.ActiveSelf);
         _menu.Platform.Advance(0.3);
         Assert.False(_menu.Menu.introPanel.gameObject.ActiveSelf);

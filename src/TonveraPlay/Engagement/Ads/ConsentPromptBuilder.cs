@@ -6,7 +6,9 @@ namespace TonveraPlay.Engagement;
 /// <summary>The advertising consent prompt, on its own canvas above the menu, and the ads facade it starts.</summary>
 public static class ConsentPromptBuilder
 {
-    public const int LAYER = 44;
+    /// <summary>Above the mascot's first messages, which start at the same moment: the question is answered
+    /// first, then the tutorial goes on.</summary>
+    public const int LAYER = Tutorial.TutorialMenuBuilder.TUTORIAL_LAYER + 1;
 
     /// <summary>The prompt waits for the data load and a new player's name; a check aid that opens another
     /// screen is not covered by it.</summary>

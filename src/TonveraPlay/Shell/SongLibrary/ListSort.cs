@@ -3,42 +3,54 @@ using System.Diagnostics;
 namespace TonveraPlay.Shell.SongLibrary;
 
 /// <summary>
-/// A stable merge sort that can pause between frames: after every stretch of merging it asks the caller's
-/// frame budget whether to wait for the next frame, so a long list never sorts within one frame.
+/// A stable merge sort done in stretches: each call of <see cref="Run"/> merges until the frame's budget is
+/// spent and says whether the sort is done, so a long list never sorts within one frame. The merging is plain
+/// code, apart from the frames' waits, so it runs optimised from its first long sort.
 /// </summary>
-internal static class ListSort
+internal sealed class ListSort<T>(List<T> items, Comparison<T> compare)
 {
     /// <summary>Elements merged between two looks at the clock.</summary>
     private const int STRETCH = 64;
 
-    /// <summary>
-    /// The items in order (a new list; equal items keep their order), or the items as they came once
-    /// <paramref name="stopped"/> says the work is no longer wanted.
-    /// </summary>
-    public static async Task<(List<T> Sorted, Stopwatch Budget)> SortAsync<T>(List<T> items, Comparison<T> compare, Stopwatch budget,
-        Func<Stopwatch, ValueTask<Stopwatch>> withinBudget, Func<bool> stopped)
+    private T[] from = [.. items];
+    private T[] to = new T[items.Count];
+    private int width = 1, low, i, j, k, mid, high;
+    private bool merging;
+
+    /// <summary>The items in order (equal items keep their order), once <see cref="Run"/> said it is done.</summary>
+    public List<T> Sorted => [.. from];
+
+    /// <summary>Merges until the sort is done (true) or <paramref name="budget"/> has run past <paramref name="budgetMs"/> (false).</summary>
+    public bool Run(Stopwatch budget, double budgetMs)
     {
-        int n = items.Count;
-        T[] from = [.. items];
-        T[] to = new T[n];
-        int sinceLook = 0;
-        for (int width = 1; width < n; width *= 2)
+        int n = from.Length;
+        while (width < n)
         {
-            for (int low = 0; low < n; low += 2 * width)
+            if (!merging)
             {
-                int mid = Math.Min(low + width, n), high = Math.Min(low + 2 * width, n);
-                int i = low, j = mid, k = low;
-                while (k < high)
+                if (low >= n)
                 {
-                    to[k++] = j >= high || (i < mid && compare(from[i], from[j]) <= 0) ? from[i++] : from[j++];
-                    if (++sinceLook < STRETCH) continue;
-                    sinceLook = 0;
-                    budget = await withinBudget(budget);
-                    if (stopped()) return (items, budget);
+                    (from, to) = (to, from);
+                    width *= 2;
+                    low = 0;
+                    continue;
                 }
+                mid = Math.Min(low + width, n);
+                high = Math.Min(low + 2 * width, n);
+                i = low;
+                j = mid;
+                k = low;
+                merging = true;
             }
-            (from, to) = (to, from);
+            int stop = Math.Min(high, k + STRETCH);
+            while (k < stop) to[k++] = j >= high || (i < mid && compare(from[i], from[j]) <= 0) ? from[i++] : from[j++];
+            if (k >= high)
+            {
+                merging = false;
+                low += 2 * width;
+            }
+            if (budget.Elapsed.TotalMilliseconds >= budgetMs) return width >= n;
         }
-        return ([.. from], budget);
+        return true;
     }
 }

@@ -75,6 +75,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// </summary>
     public int tonveraHeaderAt = -1;
 
+    private readonly HashSet<string> unlockedNames = new(StringComparer.Ordinal);
+
     private SongListView? harmonyView;
     private SongListView? tonveraView;
 
@@ -148,24 +150,39 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         int mine = ++rebuildNumber;
         var budget = Stopwatch.StartNew();
         List<Song> catalogue = [.. allSongs];
-        var known = new HashSet<string>(unlockedSongs, StringComparer.Ordinal);
-        foreach (Song song in catalogue)
+        // The unlocked names' set is kept between rebuilds; made again only when the list changed beside it.
+        if (unlockedNames.Count != unlockedSongs.Count)
         {
-            if (song.referenceName is { } name && known.Add(name)) unlockedSongs.Add(name);
+            unlockedNames.Clear();
+            unlockedNames.UnionWith(unlockedSongs);
+        }
+        for (int at = 0; at < catalogue.Count;)
+        {
+            at = Stretch(at, catalogue.Count, budget, i =>
+            {
+                if (catalogue[i].referenceName is { } name && unlockedNames.Add(name)) unlockedSongs.Add(name);
+            });
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
 
         var harmony = new List<SongListItem>(catalogue.Count);
-        foreach (Song song in catalogue)
+        for (int at = 0; at < catalogue.Count;)
         {
-            harmony.Add(new SongListItem(song));
+            at = Stretch(at, catalogue.Count, budget, i => harmony.Add(new SongListItem(catalogue[i])));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
         // The first rebuild lists A to Z, and each later one flips the order (as a sort does).
-        (List<SongListItem> sorted, budget) = await ListSort.SortAsync(harmony, SongListItem.ByName(descending: ascending), budget,
-            WithinFrameBudget, () => mine != rebuildNumber);
+        var sorting = new ListSort<SongListItem>(harmony, SongListItem.ByName(descending: ascending));
+        while (!sorting.Run(budget, rowBuildBudgetMs))
+        {
+            budget = await WithinFrameBudget(budget);
+            if (mine != rebuildNumber) return;
+        }
+        List<SongListItem> sorted = sorting.Sorted;
+        // Handing a list its songs (and its rows their first progress reads) starts with half a stretch left at least.
+        budget = await WithHalfBudgetLeft(budget);
         if (mine != rebuildNumber) return;
         Replace(HarmonyList, harmonyUnlockedSongs, sorted);
         harmonyUnlockedSongs = sorted;
@@ -176,13 +193,15 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
 
         tonveraOnly = catalogue.Where(s => s.inTonveraMode).ToList();
         var tonvera = new List<SongListItem>(tonveraOnly.Count);
-        foreach (Song song in tonveraOnly)
+        for (int at = 0; at < tonveraOnly.Count;)
         {
-            tonvera.Add(new SongListItem(song));
+            at = Stretch(at, tonveraOnly.Count, budget, i => tonvera.Add(new SongListItem(tonveraOnly[i])));
             budget = await WithinFrameBudget(budget);
             if (mine != rebuildNumber) return;
         }
         // Sorted and then put back in catalogue order: the guided-listening list keeps the catalogue's order.
+        budget = await WithHalfBudgetLeft(budget);
+        if (mine != rebuildNumber) return;
         Replace(TonveraList, tonveraSongs, tonvera);
         tonveraSongs = tonvera;
         tonveraHeaderAt = -1;
@@ -196,6 +215,8 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             tempBannerTonvera = null;
         }
 
+        budget = await WithHalfBudgetLeft(budget);
+        if (mine != rebuildNumber) return;
         currentMainMenuSongs = GamePrefs.IsHarmony ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
         GenreBaseMainMenu();
         budget = await WithinFrameBudget(budget);
@@ -272,6 +293,25 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     /// <summary>Lets the next frame draw once this one has spent its share on rows; gives the watch for the next stretch.</summary>
     private ValueTask<Stopwatch> WithinFrameBudget(Stopwatch budget) =>
         budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
+
+    /// <summary>
+    /// Runs <paramref name="step"/> for the indices from <paramref name="from"/> on, until <paramref name="count"/>
+    /// or until the frame's stretch is spent; gives the next index. Plain code, so its loop runs optimised.
+    /// </summary>
+    private int Stretch(int from, int count, Stopwatch budget, Action<int> step)
+    {
+        int i = from;
+        while (i < count)
+        {
+            step(i++);
+            if (budget.Elapsed.TotalMilliseconds >= rowBuildBudgetMs) break;
+        }
+        return i;
+    }
+
+    /// <summary>As <see cref="WithinFrameBudget"/>, for a longer step: it waits for the next frame once half the stretch is spent.</summary>
+    private ValueTask<Stopwatch> WithHalfBudgetLeft(Stopwatch budget) =>
+        budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs / 2 ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
 
     private static async Task<Stopwatch> NextFrameWatch()
     {
