@@ -11,8 +11,7 @@ namespace TonveraPlay.Cloud.Database;
 /// </summary>
 public sealed class DataSnapshot
 {
-    private readonly ReadOnlyMemory<byte> utf8;
-    private readonly bool isText;
+    private readonly ReadOnlyMemory<byte> utf8; // empty unless the snapshot holds JSON text
     private JsonNode? node;
     private long childrenCount = -1;
 
@@ -25,11 +24,7 @@ public sealed class DataSnapshot
     private DataSnapshot(string path, ReadOnlyMemory<byte>? utf8Json)
     {
         Path = path;
-        if (utf8Json is { Length: > 0 } text)
-        {
-            utf8 = text;
-            isText = true;
-        }
+        utf8 = utf8Json ?? default;
     }
 
     /// <summary>A snapshot of JSON text (UTF-8, one value); null or empty is a node that does not exist.</summary>
@@ -37,10 +32,12 @@ public sealed class DataSnapshot
 
     public string Path { get; }
 
+    private bool IsText => !utf8.IsEmpty;
+
     /// <summary>The last segment of the path; null for the root.</summary>
     public string? Key => Path.Length == 0 ? null : CloudPath.KeyOf(Path);
 
-    public bool Exists => isText || node is not null;
+    public bool Exists => IsText || node is not null;
 
     public bool HasChildren => ChildrenCount > 0;
 
@@ -48,7 +45,7 @@ public sealed class DataSnapshot
     {
         get
         {
-            if (!isText)
+            if (!IsText)
             {
                 return node switch
                 {
@@ -65,10 +62,10 @@ public sealed class DataSnapshot
         }
     }
 
-    public IEnumerable<DataSnapshot> Children => isText ? TextChildren() : NodeChildren();
+    public IEnumerable<DataSnapshot> Children => IsText ? TextChildren() : NodeChildren();
 
     /// <summary>The node as JSON text, or null when it does not exist.</summary>
-    public string? GetRawJsonValue() => isText ? Encoding.UTF8.GetString(utf8.Span) : node?.ToJsonString();
+    public string? GetRawJsonValue() => IsText ? Encoding.UTF8.GetString(utf8.Span) : node?.ToJsonString();
 
     /// <summary>
     /// The value as plain .NET data: string, long, double, bool, a dictionary for an object,
@@ -82,7 +79,7 @@ public sealed class DataSnapshot
     {
         string[] segments = CloudPath.Normalize(relativePath).Split('/');
         string path = CloudPath.Combine(Path, relativePath);
-        if (isText)
+        if (IsText)
         {
             ReadOnlyMemory<byte> current = utf8;
             foreach (string segment in segments)
@@ -109,7 +106,7 @@ public sealed class DataSnapshot
 
     private JsonNode? Parsed()
     {
-        if (isText && node is null)
+        if (IsText && node is null)
         {
             node = JsonNode.Parse(utf8.Span);
         }
@@ -241,11 +238,7 @@ public sealed class DataSnapshot
             return null;
         }
         int start = (int)reader.TokenStartIndex;
-        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
-        {
-            reader.Skip();
-            return json[start..((int)reader.BytesConsumed)];
-        }
+        reader.Skip(); // moves past a whole object or array; a plain value was read already
         return json[start..((int)reader.BytesConsumed)];
     }
 
