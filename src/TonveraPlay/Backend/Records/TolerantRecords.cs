@@ -114,7 +114,7 @@ public static class TolerantRecords
     }
 
     /// <summary>Parses stored text for reading; null (logged) when it is not JSON, null when empty.</summary>
-    public static JsonDocument? Parse(string? json, string what)
+    private static JsonDocument? Parse(string? json, string what)
     {
         if (string.IsNullOrEmpty(json) || json == "null") return null;
         try
@@ -158,21 +158,14 @@ public static class TolerantRecords
                 JsonElement value = values[i];
                 if (value.ValueKind == JsonValueKind.Null) continue;
                 Field field = fields[i];
-                if (IsPlain(value) && !field.IsLayerScores)
-                {
-                    // A plain value needs no path unless it cannot be read.
-                    if (TryConvert(value, field.Property.PropertyType, what, out object? plain)) field.Property.SetValue(record, plain);
-                    else Problem($"{what}.{field.Name}: cannot read {Describe(value)}; kept its default.");
-                    continue;
-                }
-                string path = $"{what}.{field.Name}";
                 if (field.IsLayerScores)
                 {
-                    field.Property.SetValue(record, ReadLayerScores(value, path));
+                    field.Property.SetValue(record, ReadLayerScores(value, $"{what}.{field.Name}"));
                     continue;
                 }
-                if (TryConvert(value, field.Property.PropertyType, path, out object? read)) field.Property.SetValue(record, read);
-                else Problem($"{path}: cannot read {Describe(value)}; kept its default.");
+                // A plain value needs no path unless it cannot be read, so the path text is made for containers only.
+                if (TryConvert(value, field.Property.PropertyType, IsPlain(value) ? what : $"{what}.{field.Name}", out object? read)) field.Property.SetValue(record, read);
+                else Problem($"{what}.{field.Name}: cannot read {Describe(value)}; kept its default.");
             }
         }
         finally
