@@ -85,11 +85,11 @@ public sealed partial class DatabaseManager
     private static Layer[]? SafeLayers(Layer[]? layers, string song)
     {
         if (layers is null) return null;
-        string? what = null; // named only when a layer is dropped
         bool allSafe = true;
         foreach (Layer? l in layers) allSafe &= l is not null && ReferenceName.Problem(l.layerReferenceName) is null;
         if (allSafe) return layers;
-        return layers.Where(l => l is not null && ReferenceNameCheck.Check(l.layerReferenceName, what ??= $"layer of {song}")).ToArray();
+        string what = $"layer of {song}";
+        return layers.Where(l => l is not null && ReferenceNameCheck.Check(l.layerReferenceName, what)).ToArray();
     }
 
     /// <summary>The songs of a genre take the pictures of its pool one each, in catalogue order; the rest get none.</summary>
