@@ -88,28 +88,28 @@ internal sealed class NodeRows
 
     public void Add(string parent, string key, int kind, string? value)
     {
-        Slice p = count > 0 && Encoding.UTF8.GetByteCount(parent) == rows[count - 1].Parent.Length && SameText(rows[count - 1].Parent, parent) ? rows[count - 1].Parent : Append(parent);
+        Slice p = Append(parent);
+        if (count > 0 && Text(rows[count - 1].Parent).SequenceEqual(Text(p)))
+        {
+            used = p.Start; // the same parent as the previous row's: share its bytes
+            p = rows[count - 1].Parent;
+        }
         Slice k = Append(key);
         Slice v = value is null ? default : Append(value);
         AddRow(new Row(p, k, kind, v, value is not null));
     }
 
-    public void AddPicked(ReadOnlySpan<byte> path)
-    {
-        if (pickedCount == picked.Length)
-        {
-            Array.Resize(ref picked, picked.Length * 2);
-        }
-        picked[pickedCount++] = Append(path);
-    }
+    public void AddPicked(ReadOnlySpan<byte> path) => Pick(Append(path));
 
-    public void AddPicked(string path)
+    public void AddPicked(string path) => Pick(Append(path));
+
+    private void Pick(Slice path)
     {
         if (pickedCount == picked.Length)
         {
             Array.Resize(ref picked, picked.Length * 2);
         }
-        picked[pickedCount++] = Append(path);
+        picked[pickedCount++] = path;
     }
 
     /// <summary>Adds the row of picked path <paramref name="i"/> as an object (its parent and key are slices of the path).</summary>
@@ -242,13 +242,6 @@ internal sealed class NodeRows
     {
         int c = Text(rows[a].Parent).SequenceCompareTo(Text(rows[b].Parent));
         return c != 0 ? c : Text(rows[a].Key).SequenceCompareTo(Text(rows[b].Key));
-    }
-
-    private bool SameText(Slice slice, string s)
-    {
-        Span<byte> scratch = s.Length <= 256 ? stackalloc byte[Encoding.UTF8.GetMaxByteCount(s.Length)] : new byte[Encoding.UTF8.GetMaxByteCount(s.Length)];
-        int n = Encoding.UTF8.GetBytes(s, scratch);
-        return Text(slice).SequenceEqual(scratch[..n]);
     }
 
     private void AddRow(Row row)

@@ -146,7 +146,6 @@ internal sealed class NodeTable : IDisposable
     public bool Exists(string path) =>
         path.Length == 0 ? Scalar("SELECT 1 FROM nodes LIMIT 1", []) is not null : KindAt(CloudPath.ParentOf(path), CloudPath.KeyOf(path)) is not null;
 
-
     private List<string> ChildrenWithout(string path, string childKey)
     {
         List<string> keys = statements.ReadStrings(
