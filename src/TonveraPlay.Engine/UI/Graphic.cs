@@ -66,7 +66,7 @@ public abstract class Graphic : Component, IDrawable
         if (_tintTime < _tintDuration)
         {
             _tintTime += Time.unscaledDeltaTime;
-            _tint = Color.Lerp(_tintFrom, _tintTo, _tintDuration <= 0 ? 1 : _tintTime / _tintDuration);
+            _tint = Color.Lerp(_tintFrom, _tintTo, _tintTime / _tintDuration);
         }
         if (_tintTime >= _tintDuration && _updatesOnlyWhileFading) wantsUpdate = false;
     }

@@ -37,6 +37,7 @@ public static class TopPanelBuilder
         BuildFeedback(root, hud);
         BuildCounter(root, hud);
         BuildPausePanel(hud, menuScene);
+        PauseAtCheck.AttachIfAsked(hud);
         return hud;
     }
 

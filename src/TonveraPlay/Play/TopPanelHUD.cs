@@ -49,7 +49,6 @@ public sealed class TopPanelHUD : Component
 
     private readonly string[] _multiplierTexts = ["x0", "x1", "x2", "x3"];
     private Routine? _resume;
-    private bool _checkPaused;
 
     public Text? Counter => counter;
     public PopEffect? CountdownVFX => countdownVFX;
@@ -145,12 +144,6 @@ public sealed class TopPanelHUD : Component
     /// <summary>On desktop, Escape does what the pause button does while it is shown, and resumes from the pause panel.</summary>
     protected override void Update()
     {
-        if (DirectRun.PauseAt is { } at && !_checkPaused && songManager is { songHasStarted: true } song && song.RawPosition() >= at)
-        {
-            _checkPaused = true;
-            PausePlayButton();
-            if (DirectRun.QuitWhenPaused) StartRoutine(QuitSoon());
-        }
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (isPaused)
         {
@@ -198,13 +191,6 @@ public sealed class TopPanelHUD : Component
         if (playPauseButton is not null) playPauseButton.enabled = true;
         isPaused = false;
         songManager?.ResumeSong();
-    }
-
-    /// <summary>For a check's screenshot: the game ends once the pause panel has settled.</summary>
-    private static IEnumerator<object?> QuitSoon()
-    {
-        yield return new WaitForSecondsRealtime(0.5f);
-        Application.Quit();
     }
 
     private static readonly string[] ResumeSteps = ["2", "1"];

@@ -42,7 +42,7 @@ public sealed class DirectScreenStarter : Component
                 named = true;
             }
             bool playerSettled = DirectScreen.PlayerName is null
-                || (!NamePanelOpen() && (named || hub.databaseManager is { userExistsAlready: true }));
+                || (hub.mainMenuController?.NamePanelOpen != true && (named || hub.databaseManager is { userExistsAlready: true }));
             if (hub.databaseManager is { DataLoadDone: true } && playerSettled) break;
             waited += Time.unscaledDeltaTime;
             yield return null;
@@ -63,6 +63,4 @@ public sealed class DirectScreenStarter : Component
 
     /// <summary>The menu's logo intro, which covers every screen for its first seconds after a launch.</summary>
     private bool IntroShowing() => hub.mainMenuController?.introPanel is { } panel && panel.gameObject.ActiveInHierarchy;
-
-    private bool NamePanelOpen() => hub.mainMenuController?.usernamePanel is { } panel && panel.gameObject.ActiveInHierarchy;
 }

@@ -24,12 +24,9 @@ public static class ConsentPromptBuilder
             Consentform = dialog.Root.gameObject,
             i_consent = dialog.Confirm,
             i_dont_consent = dialog.Cancel,
-            readyToAsk = () => hub.databaseManager is { DataLoadDone: true } && !NamePanelOpen(hub) && !CheckAidElsewhere(),
+            readyToAsk = () => hub.databaseManager is { DataLoadDone: true } && hub.mainMenuController?.NamePanelOpen != true && !CheckAidElsewhere(),
         });
     }
-
-    private static bool NamePanelOpen(Shell.GameManager hub) =>
-        hub.mainMenuController?.usernamePanel is { } panel && panel.gameObject.ActiveInHierarchy;
 
     private static bool CheckAidElsewhere() => Shell.DirectScreen.Name is { } name && name != CHECK_NAME;
 

@@ -93,7 +93,7 @@ public sealed class SongListView : Component
         if (viewport is null) return;
         Window(out int low, out int high);
         if (!dirty && low == first && high == last) return;
-        Refresh();
+        Refresh(low, high);
     }
 
     /// <summary>
@@ -103,6 +103,11 @@ public sealed class SongListView : Component
     public void Refresh()
     {
         Window(out int low, out int high);
+        Refresh(low, high);
+    }
+
+    private void Refresh(int low, int high)
+    {
         for (int i = bound.Count - 1; i >= 0; i--)
         {
             SongListItem? item = bound[i].item;
