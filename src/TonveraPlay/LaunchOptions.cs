@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public string? WindowScreenshot { get; init; }
     /// <summary>With --window WxH: the window's size in pixels instead of one fitted to the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>A screenshot of the canvas or of the window was asked for.</summary>
+    public bool TakesShot => (Screenshot ?? WindowScreenshot) is not null;
     public string? DataFolder { get; init; }
     /// <summary>The scene the run opens with (the widget gallery with --gallery).</summary>
     public int FirstScene { get; init; } = Shell.SceneIndex.StartUp;

@@ -47,13 +47,13 @@ public static class Program
         Play.DirectRun.Reference = options.RunSong;
         Play.DirectRun.Autoplay = options.Autoplay;
         Play.DirectRun.PauseAt = options.PauseAt;
-        Play.DirectRun.QuitWhenPaused = options.PauseAt is not null && (options.Screenshot ?? options.WindowScreenshot) is not null && options.Frames is null;
+        Play.DirectRun.QuitWhenPaused = options.PauseAt is not null && options.TakesShot && options.Frames is null;
         Play.DirectRun.TonveraScreen = options.TonveraScreen;
-        Play.DirectRun.QuitWhenShown = options.TonveraScreen is not null && (options.Screenshot ?? options.WindowScreenshot) is not null;
+        Play.DirectRun.QuitWhenShown = options.TonveraScreen is not null && options.TakesShot;
         DirectScreen.Name = options.Screen;
         DirectScreen.PlayerName = options.Player;
         // With --frames the run goes on to that frame (a later moment of the same screen, for motion).
-        DirectScreen.QuitWhenShown = options.Screen is not null && (options.Screenshot ?? options.WindowScreenshot) is not null && options.Frames is null;
+        DirectScreen.QuitWhenShown = options.Screen is not null && options.TakesShot && options.Frames is null;
         if (options.Headless) return RunHeadless(options);
         return RunDesktop(options);
     }
