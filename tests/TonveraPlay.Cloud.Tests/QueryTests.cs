@@ -64,6 +64,35 @@ public class QueryTests
     }
 
     [Fact]
+    public async Task Picked_children_read_back_whole_and_apart_from_siblings_whose_names_extend_theirs()
+    {
+        using var t = new TestDatabase();
+        const string board = """
+            {
+              "a": {"score": 1, "name": "", "m": {"x": 1, "y": {"z": 2}}},
+              "a0": {"score": 2, "m": {"q": "w"}},
+              "ab": {"score": 3, "m": {"x": 9}},
+              "b": {"score": 4},
+              "q\"1\\": {"score": 5, "m": {"x": 5}},
+              "é": {"score": 6, "m": {"é": {"x": 6}}}
+            }
+            """;
+        await t.AdminSet("leaderboard/total/harmonyGlobal", board);
+        System.Text.Json.Nodes.JsonNode stored = System.Text.Json.Nodes.JsonNode.Parse(board)!;
+
+        DataSnapshot all = await t.Db.GetReference("leaderboard/total/harmonyGlobal").OrderByChild("score").LimitToLast(6).GetValueAsync();
+        DataSnapshot top = await t.Db.GetReference("leaderboard/total/harmonyGlobal").OrderByChild("score").LimitToLast(3).GetValueAsync();
+
+        Assert.Equal(["a", "a0", "ab", "b", "q\"1\\", "é"], all.Children.Select(c => c.Key));
+        foreach (DataSnapshot row in all.Children)
+        {
+            Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(stored[row.Key!], System.Text.Json.Nodes.JsonNode.Parse(row.GetRawJsonValue()!)), row.Key);
+        }
+        Assert.Equal(["b", "q\"1\\", "é"], top.Children.Select(c => c.Key));
+        Assert.Equal("""{"score":4}""", top.Child("b").GetRawJsonValue());
+    }
+
+    [Fact]
     public async Task Equal_to_a_number_matches_the_number_not_its_text()
     {
         using var t = new TestDatabase();

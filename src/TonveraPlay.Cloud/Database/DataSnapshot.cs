@@ -30,6 +30,10 @@ public sealed class DataSnapshot
     /// <summary>A snapshot of JSON text (UTF-8, one value); null or empty is a node that does not exist.</summary>
     internal static DataSnapshot FromJson(string path, byte[]? utf8Json) => new(path, utf8Json is null ? null : new ReadOnlyMemory<byte>(utf8Json));
 
+    /// <summary>As <see cref="FromJson(string, byte[])"/>, for text whose top level the writer counted as it wrote it.</summary>
+    internal static DataSnapshot FromJson(string path, byte[]? utf8Json, long childrenCount) =>
+        utf8Json is null ? FromJson(path, null) : new(path, new ReadOnlyMemory<byte>(utf8Json)) { childrenCount = childrenCount };
+
     public string Path { get; }
 
     private bool IsText => !utf8.IsEmpty;

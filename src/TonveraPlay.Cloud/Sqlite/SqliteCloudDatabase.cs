@@ -49,7 +49,7 @@ public sealed class SqliteCloudDatabase : ICloudDatabase, IDisposable
     {
         string p = CloudPath.Normalize(path);
         CloudPath.ValidateKey(query.OrderByChild);
-        return await Run(() => DataSnapshot.FromJson(p, table.QueryJson(p, query)), "Query of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
+        return await Run(() => DataSnapshot.FromJson(p, table.QueryJson(p, query, out int children), children), "Query of \"" + p + "\"", cancellationToken).ConfigureAwait(false);
     }
 
     public async Task SetAsync(string path, JsonNode? value, CancellationToken cancellationToken = default)

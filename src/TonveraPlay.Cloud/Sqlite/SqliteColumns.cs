@@ -34,6 +34,10 @@ internal static unsafe partial class SqliteColumns
     [SuppressGCTransition]
     private static partial IntPtr Blob(IntPtr statement, int column);
 
+    [LibraryImport(Library, EntryPoint = "sqlite3_column_text")]
+    [SuppressGCTransition]
+    private static partial IntPtr TextPointer(IntPtr statement, int column);
+
     [LibraryImport(Library, EntryPoint = "sqlite3_column_bytes")]
     [SuppressGCTransition]
     private static partial int Bytes(IntPtr statement, int column);
@@ -44,5 +48,22 @@ internal static unsafe partial class SqliteColumns
         IntPtr p = Blob(statement, column);
         int n = Bytes(statement, column);
         return p == IntPtr.Zero || n == 0 ? [] : new ReadOnlySpan<byte>((void*)p, n);
+    }
+
+    /// <summary>
+    /// The UTF-8 of a text column, and whether it holds a value at all (false for NULL). One call for a value;
+    /// only an empty answer costs a second, to tell an empty text from NULL.
+    /// </summary>
+    public static ReadOnlySpan<byte> TextOrNull(IntPtr statement, int column, out bool hasValue)
+    {
+        IntPtr p = TextPointer(statement, column);
+        if (p == IntPtr.Zero)
+        {
+            hasValue = Type(statement, column) != Null;
+            return [];
+        }
+        hasValue = true;
+        int n = Bytes(statement, column);
+        return new ReadOnlySpan<byte>((void*)p, n);
     }
 }

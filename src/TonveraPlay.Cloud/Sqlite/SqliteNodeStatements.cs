@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 using TonveraPlay.Cloud.Tree;
@@ -14,11 +17,27 @@ namespace TonveraPlay.Cloud.Sqlite;
 internal sealed class SqliteNodeStatements : NodeStatements
 {
     private readonly SqliteConnection connection;
+    // The children of every path in a JSON list, each row with the path's index in the list; and every row
+    // further below them (parents that start with the path and a slash).
+    private const string ChildrenOfListSql =
+        "SELECT j.key, n.key, n.kind, n.value FROM json_each(@list) AS j JOIN nodes n ON n.parent = j.value";
+    private const string BelowListSql =
+        "SELECT n.parent, n.key, n.kind, n.value FROM json_each(@list) AS j JOIN nodes n ON n.parent >= j.value || '/' AND n.parent < j.value || '0'";
+
     private readonly Dictionary<string, Statement> statements = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> list = new(4096);
+    private readonly Utf8JsonWriter listWriter;
+    private readonly List<int> deep = [];
+    private bool[] hasDeep = new bool[64];
     private byte[] scratch = new byte[512];
     private long? scalar;
 
-    public SqliteNodeStatements(SqliteConnection connection) : base(connection) => this.connection = connection;
+    public SqliteNodeStatements(SqliteConnection connection) : base(connection)
+    {
+        this.connection = connection;
+        // Paths go into the list as they are; quotes, backslashes and control characters are escaped.
+        listWriter = new Utf8JsonWriter(list, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
 
     private sealed class Statement(sqlite3_stmt handle, Dictionary<string, int> parameters)
     {
@@ -66,6 +85,87 @@ internal sealed class SqliteNodeStatements : NodeStatements
             }
             return rc;
         });
+
+    /// <summary>
+    /// The picked paths go in as one JSON list, so nothing is picked twice. Each path's children come by one
+    /// primary-key probe, with the path's place in the list instead of its text; only the paths that turn out
+    /// to have objects among their children get a second, range read for the rows below those.
+    /// </summary>
+    public override void ReadBelowPicked(string pickSql, IReadOnlyList<(string Name, object? Value)> pickArgs, int first, NodeRows into)
+    {
+        deep.Clear();
+        if (hasDeep.Length < into.PickedCount)
+        {
+            hasDeep = new bool[Math.Max(into.PickedCount, 2 * hasDeep.Length)];
+        }
+        else
+        {
+            hasDeep.AsSpan(0, into.PickedCount).Clear();
+        }
+        Statement s = Prepare(ChildrenOfListSql);
+        try
+        {
+            BindList(s, into, first, into.PickedCount, indices: null);
+            int rc;
+            while ((rc = SqliteColumns.Step(s.Pointer)) == SqliteColumns.Row)
+            {
+                int picked = first + SqliteColumns.Int(s.Pointer, 0);
+                if (picked >= into.PickedCount)
+                {
+                    continue;
+                }
+                int kind = SqliteColumns.Int(s.Pointer, 2);
+                ReadOnlySpan<byte> value = SqliteColumns.TextOrNull(s.Pointer, 3, out bool hasValue);
+                into.AddChildOfPicked(picked, SqliteColumns.Text(s.Pointer, 1), kind, value, hasValue);
+                if (kind == NodeTable.KindObject && !hasDeep[picked])
+                {
+                    hasDeep[picked] = true;
+                    deep.Add(picked);
+                }
+            }
+            if (rc != SqliteColumns.Done)
+            {
+                Check(rc);
+            }
+        }
+        finally
+        {
+            Reset(s);
+        }
+        if (deep.Count == 0)
+        {
+            return;
+        }
+        s = Prepare(BelowListSql);
+        try
+        {
+            BindList(s, into, 0, deep.Count, deep);
+            int rc = StepRows(s.Pointer, into);
+            if (rc != SqliteColumns.Done)
+            {
+                Check(rc);
+            }
+        }
+        finally
+        {
+            Reset(s);
+        }
+    }
+
+    /// <summary>Binds @list to the JSON array of picked paths [from, to), or of the picked paths <paramref name="indices"/> names.</summary>
+    private void BindList(Statement s, NodeRows rows, int from, int to, List<int>? indices)
+    {
+        list.ResetWrittenCount();
+        listWriter.Reset(list);
+        listWriter.WriteStartArray();
+        for (int i = from; i < to; i++)
+        {
+            listWriter.WriteStringValue(rows.Picked(indices is null ? i : indices[i]));
+        }
+        listWriter.WriteEndArray();
+        listWriter.Flush();
+        Check(raw.sqlite3_bind_text(s.Handle, s.Index("@list"), list.WrittenSpan));
+    }
 
     public override void ReadRows(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into) => Run(sql, args, into, StepRows);
 
@@ -119,12 +219,12 @@ internal sealed class SqliteNodeStatements : NodeStatements
         int rc;
         while ((rc = SqliteColumns.Step(stmt)) == SqliteColumns.Row)
         {
-            bool hasValue = SqliteColumns.Type(stmt, 3) != SqliteColumns.Null;
+            ReadOnlySpan<byte> value = SqliteColumns.TextOrNull(stmt, 3, out bool hasValue);
             into.Add(
                 SqliteColumns.Text(stmt, 0),
                 SqliteColumns.Text(stmt, 1),
                 SqliteColumns.Int(stmt, 2),
-                hasValue ? SqliteColumns.Text(stmt, 3) : [],
+                value,
                 hasValue);
         }
         return rc;

@@ -48,6 +48,9 @@ internal sealed class NodeJsonWriter
         return WriteChildren(0) ? Finish() : null;
     }
 
+    /// <summary>How many members the last <see cref="Picked"/> wrote.</summary>
+    public int PickedWritten { get; private set; }
+
     /// <summary>
     /// One object whose members are the picked children of <paramref name="parent"/>, in the order they were
     /// picked; null when none is there.
@@ -57,7 +60,7 @@ internal sealed class NodeJsonWriter
         Begin(from);
         int skip = parent.Length == 0 ? 0 : parent.Length + 1;
         json.WriteStartObject();
-        bool any = false;
+        int written = 0;
         (int start, int end) = rows.ChildrenOf(parent);
         for (int i = 0; i < rows.PickedCount; i++)
         {
@@ -74,10 +77,11 @@ internal sealed class NodeJsonWriter
             }
             json.WritePropertyName(key);
             WriteValue(self, length);
-            any = true;
+            written++;
         }
         json.WriteEndObject();
-        return any ? Finish() : null;
+        PickedWritten = written;
+        return written > 0 ? Finish() : null;
     }
 
     private void Begin(NodeRows from)

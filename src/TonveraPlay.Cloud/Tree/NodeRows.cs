@@ -99,6 +99,14 @@ internal sealed class NodeRows
         AddRow(new Row(p, k, kind, v, value is not null));
     }
 
+    /// <summary>Adds a row whose parent is picked path <paramref name="picked"/>; the row shares the path's bytes.</summary>
+    public void AddChildOfPicked(int picked, ReadOnlySpan<byte> key, int kind, ReadOnlySpan<byte> value, bool hasValue)
+    {
+        Slice k = Append(key);
+        Slice v = hasValue ? Append(value) : default;
+        AddRow(new Row(this.picked[picked], k, kind, v, hasValue));
+    }
+
     public void AddPicked(ReadOnlySpan<byte> path) => Pick(Append(path));
 
     public void AddPicked(string path) => Pick(Append(path));

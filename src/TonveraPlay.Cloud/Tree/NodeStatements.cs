@@ -38,6 +38,18 @@ internal class NodeStatements : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds the rows below the picked paths from <paramref name="first"/> on: their children and everything
+    /// below those. Here one statement picks them again with <paramref name="pickSql"/> and reads one index
+    /// range per child (siblings whose names extend its name are dropped).
+    /// </summary>
+    public virtual void ReadBelowPicked(string pickSql, IReadOnlyList<(string Name, object? Value)> pickArgs, int first, NodeRows into) =>
+        ReadRows(
+            "WITH picked(p) AS (" + pickSql + ")" +
+            " SELECT n.parent, n.key, n.kind, n.value FROM picked JOIN nodes n ON n.parent >= picked.p AND n.parent < picked.p || '0'" +
+            " WHERE n.parent = picked.p OR substr(n.parent, length(picked.p) + 1, 1) = '/'",
+            pickArgs, into);
+
     /// <summary>Adds every row (parent, key, kind, value) that <paramref name="sql"/> answers.</summary>
     public virtual void ReadRows(string sql, IReadOnlyList<(string Name, object? Value)> args, NodeRows into)
     {

@@ -61,20 +61,17 @@ internal sealed class NodeTable : IDisposable
     /// The children of <paramref name="path"/> that pass the query, as one UTF-8 JSON object in query order;
     /// null when none does.
     /// </summary>
-    public byte[]? QueryJson(string path, CloudQuerySpec spec)
+    public byte[]? QueryJson(string path, CloudQuerySpec spec) => QueryJson(path, spec, out _);
+
+    /// <summary>As <see cref="QueryJson(string, CloudQuerySpec)"/>, with how many children the answer holds.</summary>
+    public byte[]? QueryJson(string path, CloudQuerySpec spec, out int children)
     {
         rows.Clear();
         (string? pickSql, List<(string, object?)> args, List<string> without) = PickKeys(path, spec);
         if (pickSql is not null && rows.PickedCount > without.Count)
         {
-            // The rows below every picked child in one statement that picks them again, one index range per
-            // child (its own children and everything below them; siblings whose names extend its name are
-            // dropped). Every child it picks holds the ordering key, so it is an object.
-            statements.ReadRows(
-                "WITH picked(p) AS (" + pickSql + ")" +
-                " SELECT n.parent, n.key, n.kind, n.value FROM picked JOIN nodes n ON n.parent >= picked.p AND n.parent < picked.p || '0'" +
-                " WHERE n.parent = picked.p OR substr(n.parent, length(picked.p) + 1, 1) = '/'",
-                args, rows);
+            // Every child the statement picked holds the ordering key, so it is an object.
+            statements.ReadBelowPicked(pickSql, args, without.Count, rows);
             for (int i = without.Count; i < rows.PickedCount; i++)
             {
                 rows.AddPickedAsObject(i);
@@ -86,7 +83,9 @@ internal sealed class NodeTable : IDisposable
         }
         rows.Sort();
         NodeRows.Slice parent = rows.Append(path);
-        return json.Picked(rows, rows.Text(parent));
+        byte[]? answer = json.Picked(rows, rows.Text(parent));
+        children = json.PickedWritten;
+        return answer;
     }
 
     /// <summary>
