@@ -11,7 +11,13 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
 
     public int TextureDraws { get; private set; }
     public int ShapeDraws { get; private set; }
+    /// <summary>
+    /// The texts drawn since the last <see cref="ResetCounters"/>, oldest first. A long headless run (a whole song
+    /// under <c>--headless</c>) never resets it, so past <see cref="TextsKept"/> entries the older half is dropped.
+    /// </summary>
     public List<string> TextsDrawn { get; } = new();
+
+    public const int TextsKept = 1 << 16;
     public int ClipDepth { get; private set; }
 
     /// <summary>When set, every primitive is recorded with its rect and the total turn it was drawn under.</summary>
@@ -126,6 +132,10 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => ShapeDraws++;
     public void DrawText(Font? font, string text, Vector2 position, float size, float spacing, Color color)
     {
+        if (TextsDrawn.Count >= TextsKept)
+        {
+            TextsDrawn.RemoveRange(0, TextsKept / 2);
+        }
         TextsDrawn.Add(text);
         Record("text", new RectF(position.X, position.Y, 0, size));
     }
