@@ -28,9 +28,6 @@ public abstract class PlaylistSongEntry : Component
     public Image? medalImage;
     public GameObject? playingObj;
 
-    /// <summary>The row's visible parts (may be absent).</summary>
-    public GameObject? body;
-
     /// <summary>The song the row shows now, null while it waits in its list's spare rows.</summary>
     public SongListItem? item;
 
@@ -209,6 +206,5 @@ public abstract class PlaylistSongEntry : Component
         scoreNotes = scoreNotes.Select(n => map.Map(n)!).ToArray();
         medalImage = map.Map(medalImage);
         playingObj = map.Map(playingObj);
-        body = map.Map(body);
     }
 }

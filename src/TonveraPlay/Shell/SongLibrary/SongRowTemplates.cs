@@ -27,7 +27,6 @@ internal static class SongRowTemplates
         T row = template.AddComponent<T>();
         var parts = RectTransform.Create("Body", root);
         parts.Stretch();
-        row.body = parts.gameObject;
 
         Image back = Kit.Block(parts, "Background", Palette.RowBack, 34);
         back.rectTransform.Stretch(0, 8, 0, 8);
