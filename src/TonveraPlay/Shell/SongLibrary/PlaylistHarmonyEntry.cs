@@ -164,24 +164,19 @@ public sealed class PlaylistHarmonyEntry : PlaylistSongEntry
 
     private void UnlockedLook()
     {
-        SetShown(gemsUnlockButton?.gameObject, false);
-        SetShown(medalImageBG, true);
-        foreach (GameObject bg in scoreNotesBG) SetShown(bg, true);
+        gemsUnlockButton?.gameObject.SetActive(false);
+        medalImageBG?.SetActive(true);
+        foreach (GameObject bg in scoreNotesBG) bg?.SetActive(true);
     }
 
     public void ShowLockedGraphics()
     {
         if (item is not null) item.locked = true;
-        SetShown(medalImage?.gameObject, false);
-        SetShown(medalImageBG, false);
-        foreach (GameObject note in scoreNotes) SetShown(note, false);
-        foreach (GameObject bg in scoreNotesBG) SetShown(bg, false);
-        SetShown(gemsUnlockButton?.gameObject, true);
-    }
-
-    private static void SetShown(GameObject? part, bool shown)
-    {
-        if (part is not null && part.ActiveSelf != shown) part.SetActive(shown);
+        medalImage?.gameObject.SetActive(false);
+        medalImageBG?.SetActive(false);
+        foreach (GameObject note in scoreNotes) note?.SetActive(false);
+        foreach (GameObject bg in scoreNotesBG) bg?.SetActive(false);
+        gemsUnlockButton?.gameObject.SetActive(true);
     }
 
     protected override int NotesOf(SongInfo info) => info.harmonyNotes;

@@ -131,11 +131,7 @@ public abstract class PlaylistSongEntry : Component
 
     public void PopulateSongNotes(int numberOfNotes)
     {
-        for (int i = 0; i < scoreNotes.Length; i++)
-        {
-            GameObject? note = scoreNotes[i];
-            if (note is not null && note.ActiveSelf != i < numberOfNotes) note.SetActive(i < numberOfNotes);
-        }
+        for (int i = 0; i < scoreNotes.Length; i++) scoreNotes[i]?.SetActive(i < numberOfNotes);
     }
 
     public void PopulateMedal(int medalLevel)
