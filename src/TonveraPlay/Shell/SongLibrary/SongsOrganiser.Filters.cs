@@ -115,27 +115,16 @@ public sealed partial class SongsOrganiser
         HarmonyList.Reorder([.. harmonyUnlockedSongs, .. HarmonyList.Items.Where(i => !unlocked.Contains(i))]);
 
         int headerAt = tonveraHeaderAt >= 0 && EngineObject.IsAlive(tempBannerTonvera) ? Math.Min(tonveraHeaderAt, TonveraList.Items.Count) : -1;
-        if (headerAt >= 0)
-        {
-            List<SongListItem> above = TonveraList.Items.Take(headerAt).ToList(), below = TonveraList.Items.Skip(headerAt).ToList();
-            tonveraSongs = [.. Sorted(above, order), .. below];
-        }
-        else
-        {
-            tonveraSongs = Sorted(tonveraSongs, order);
-        }
+        tonveraSongs = headerAt >= 0
+            ? [.. Sorted(TonveraList.Items.Take(headerAt), order), .. TonveraList.Items.Skip(headerAt)]
+            : Sorted(tonveraSongs, order);
         TonveraList.Reorder([.. tonveraSongs]);
         ascending = !ascending;
     }
 
     /// <summary>A stable sort (equal names keep their order), as a new list.</summary>
-    private static List<SongListItem> Sorted(List<SongListItem> items, Comparison<SongListItem> order)
-    {
-        var keyed = new List<(SongListItem Item, int At)>(items.Count);
-        for (int i = 0; i < items.Count; i++) keyed.Add((items[i], i));
-        keyed.Sort((a, b) => order(a.Item, b.Item) is var c && c != 0 ? c : a.At.CompareTo(b.At));
-        return keyed.ConvertAll(k => k.Item);
-    }
+    private static List<SongListItem> Sorted(IEnumerable<SongListItem> items, Comparison<SongListItem> order) =>
+        [.. items.Order(Comparer<SongListItem>.Create(order))];
 
     /// <summary>One chip per configured genre, with the genre's picture, named after it.</summary>
     public void PopulateGenresPlaylist()
