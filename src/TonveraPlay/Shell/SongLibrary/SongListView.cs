@@ -111,7 +111,7 @@ public sealed class SongListView : Component
         for (int i = bound.Count - 1; i >= 0; i--)
         {
             SongListItem? item = bound[i].item;
-            if (item is null || item.shownAt < low || item.shownAt > high || !ReferenceEquals(ShownAt(item.shownAt), item)) Loosen(i);
+            if (item is null || item.shownAt < low || item.shownAt > high || !ReferenceEquals(shown[item.shownAt], item)) Loosen(i);
         }
         making.Restart();
         dirty = false;
@@ -144,8 +144,6 @@ public sealed class SongListView : Component
         first = low;
         last = high;
     }
-
-    private SongListItem? ShownAt(int index) => index >= 0 && index < shown.Count ? shown[index] : null;
 
     /// <summary>The shown songs (first, last) that lie within the viewport and its margin; all of them without a viewport.</summary>
     private void Window(out int low, out int high)
