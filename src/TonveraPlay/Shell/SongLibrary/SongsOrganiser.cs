@@ -147,8 +147,7 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
     {
         // The newest rebuild wins: an older one still running stops at its next frame break, so only the
         // newest hands its songs to the lists.
-        int mine = ++rebuildNumber;
-        var budget = Stopwatch.StartNew();
+        var pace = new RebuildPace(this, ++rebuildNumber);
         List<Song> catalogue = [.. allSongs];
         // The unlocked names' set is kept between rebuilds; made again only when the list changed beside it.
         if (unlockedNames.Count != unlockedSongs.Count)
@@ -156,58 +155,37 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             unlockedNames.Clear();
             unlockedNames.UnionWith(unlockedSongs);
         }
-        for (int at = 0; at < catalogue.Count;)
+        bool newest = await pace.InStretches(catalogue.Count, i =>
         {
-            at = Stretch(at, catalogue.Count, budget, i =>
-            {
-                if (catalogue[i].referenceName is { } name && unlockedNames.Add(name)) unlockedSongs.Add(name);
-            });
-            budget = await WithinFrameBudget(budget);
-            if (mine != rebuildNumber) return;
-        }
+            if (catalogue[i].referenceName is { } name && unlockedNames.Add(name)) unlockedSongs.Add(name);
+        });
+        if (!newest) return;
 
         var harmony = new List<SongListItem>(catalogue.Count);
-        for (int at = 0; at < catalogue.Count;)
-        {
-            at = Stretch(at, catalogue.Count, budget, i => harmony.Add(new SongListItem(catalogue[i])));
-            budget = await WithinFrameBudget(budget);
-            if (mine != rebuildNumber) return;
-        }
+        if (!await pace.InStretches(catalogue.Count, i => harmony.Add(new SongListItem(catalogue[i])))) return;
         // The first rebuild lists A to Z, and each later one flips the order (as a sort does).
         var sorting = new ListSort<SongListItem>(harmony, SongListItem.ByName(descending: ascending));
-        while (!sorting.Run(budget, rowBuildBudgetMs))
-        {
-            budget = await WithinFrameBudget(budget);
-            if (mine != rebuildNumber) return;
-        }
+        while (!sorting.Run(pace.Budget, rowBuildBudgetMs))
+            if (!await pace.Breathe()) return;
         List<SongListItem> sorted = sorting.Sorted;
         // Handing a list its songs (and its rows their first progress reads) starts with half a stretch left at least.
-        budget = await WithHalfBudgetLeft(budget);
-        if (mine != rebuildNumber) return;
+        if (!await pace.Breathe(RebuildPace.HALF)) return;
         Replace(HarmonyList, harmonyUnlockedSongs, sorted);
         harmonyUnlockedSongs = sorted;
         harmonyLockedSongs.Clear();
         mainMenuSongsHarmony = [.. catalogue];
-        budget = await WithinFrameBudget(budget);
-        if (mine != rebuildNumber) return;
+        if (!await pace.Breathe()) return;
 
         tonveraOnly = catalogue.Where(s => s.inTonveraMode).ToList();
         var tonvera = new List<SongListItem>(tonveraOnly.Count);
-        for (int at = 0; at < tonveraOnly.Count;)
-        {
-            at = Stretch(at, tonveraOnly.Count, budget, i => tonvera.Add(new SongListItem(tonveraOnly[i])));
-            budget = await WithinFrameBudget(budget);
-            if (mine != rebuildNumber) return;
-        }
-        // Sorted and then put back in catalogue order: the guided-listening list keeps the catalogue's order.
-        budget = await WithHalfBudgetLeft(budget);
-        if (mine != rebuildNumber) return;
+        if (!await pace.InStretches(tonveraOnly.Count, i => tonvera.Add(new SongListItem(tonveraOnly[i])))) return;
+        // The guided-listening list keeps the catalogue's order.
+        if (!await pace.Breathe(RebuildPace.HALF)) return;
         Replace(TonveraList, tonveraSongs, tonvera);
         tonveraSongs = tonvera;
         tonveraHeaderAt = -1;
         mainMenuSongsTonvera = [.. tonveraOnly];
-        budget = await WithinFrameBudget(budget);
-        if (mine != rebuildNumber) return;
+        if (!await pace.Breathe()) return;
 
         if (tempBannerTonvera is not null)
         {
@@ -215,12 +193,10 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
             tempBannerTonvera = null;
         }
 
-        budget = await WithHalfBudgetLeft(budget);
-        if (mine != rebuildNumber) return;
+        if (!await pace.Breathe(RebuildPace.HALF)) return;
         currentMainMenuSongs = GamePrefs.IsHarmony ? DistinctByReferenceName(mainMenuSongsHarmony) : mainMenuSongsTonvera;
         GenreBaseMainMenu();
-        budget = await WithinFrameBudget(budget);
-        if (mine != rebuildNumber) return;
+        if (!await pace.Breathe()) return;
 
         Song? chosen = ChooseStartSong();
         currentSongIndexInMenu = chosen is null ? -1 : MainMenuGenreBaseSong.IndexOf(chosen);
@@ -290,33 +266,53 @@ public sealed partial class SongsOrganiser : Component, ISongLibrary, ISongLibra
         if (row is PlaylistHarmonyEntry harmony) harmony.gemsCost = gemCountToUnlockHarmonySong;
     }
 
-    /// <summary>Lets the next frame draw once this one has spent its share on rows; gives the watch for the next stretch.</summary>
-    private ValueTask<Stopwatch> WithinFrameBudget(Stopwatch budget) =>
-        budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
-
     /// <summary>
-    /// Runs <paramref name="step"/> for the indices from <paramref name="from"/> on, until <paramref name="count"/>
-    /// or until the frame's stretch is spent; gives the next index. Plain code, so its loop runs optimised.
+    /// One rebuild's share of each frame: it lets the next frame draw once the share is spent, and tells after
+    /// each break whether the rebuild is still the newest.
     /// </summary>
-    private int Stretch(int from, int count, Stopwatch budget, Action<int> step)
+    private sealed class RebuildPace(SongsOrganiser library, int mine)
     {
-        int i = from;
-        while (i < count)
+        /// <summary>For a longer step: it starts only with half the stretch left.</summary>
+        public const double HALF = 0.5;
+
+        /// <summary>Runs since the stretch of this frame began.</summary>
+        public Stopwatch Budget { get; } = Stopwatch.StartNew();
+
+        /// <summary>Waits for the next frame once <paramref name="share"/> of the stretch is spent; false when a newer rebuild started.</summary>
+        public async ValueTask<bool> Breathe(double share = 1)
         {
-            step(i++);
-            if (budget.Elapsed.TotalMilliseconds >= rowBuildBudgetMs) break;
+            if (Budget.Elapsed.TotalMilliseconds >= library.rowBuildBudgetMs * share)
+            {
+                await NextFrame.Wait();
+                Budget.Restart();
+            }
+            return mine == library.rebuildNumber;
         }
-        return i;
+
+        /// <summary>Runs <paramref name="step"/> for each index below <paramref name="count"/>, in stretches between frames; false when a newer rebuild started.</summary>
+        public async ValueTask<bool> InStretches(int count, Action<int> step)
+        {
+            for (int at = 0; at < count;)
+            {
+                at = Stretch(at, count, step);
+                if (!await Breathe()) return false;
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// Runs <paramref name="step"/> for the indices from <paramref name="from"/> on, until <paramref name="count"/>
+        /// or until the frame's stretch is spent; gives the next index. Plain code, so its loop runs optimised.
+        /// </summary>
+        private int Stretch(int from, int count, Action<int> step)
+        {
+            int i = from;
+            while (i < count)
+            {
+                step(i++);
+                if (Budget.Elapsed.TotalMilliseconds >= library.rowBuildBudgetMs) break;
+            }
+            return i;
+        }
     }
-
-    /// <summary>As <see cref="WithinFrameBudget"/>, for a longer step: it waits for the next frame once half the stretch is spent.</summary>
-    private ValueTask<Stopwatch> WithHalfBudgetLeft(Stopwatch budget) =>
-        budget.Elapsed.TotalMilliseconds < rowBuildBudgetMs / 2 ? new ValueTask<Stopwatch>(budget) : new ValueTask<Stopwatch>(NextFrameWatch());
-
-    private static async Task<Stopwatch> NextFrameWatch()
-    {
-        await NextFrame.Wait();
-        return Stopwatch.StartNew();
-    }
-
 }
