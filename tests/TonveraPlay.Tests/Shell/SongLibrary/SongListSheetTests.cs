@@ -1,3 +1,4 @@
+using TonveraPlay.Backend;
 using TonveraPlay.Engine;
 using TonveraPlay.Shell.SongLibrary;
 using static TonveraPlay.Tests.Shell.SongLibrary.LibraryWorld;
@@ -7,15 +8,18 @@ namespace TonveraPlay.Tests.Shell.SongLibrary;
 /// <summary>The sheet as the game builds it: the real row templates, chips and lists on a canvas.</summary>
 public class SongListSheetTests
 {
-    private static (LibraryWorld World, SongListSheet Sheet, GameObject Host) Built(int songs)
+    /// <summary>The sheet with <paramref name="songs"/> songs rebuilt; <paramref name="prepare"/> runs on the world before the sheet is built.</summary>
+    private static (LibraryWorld World, SongListSheet Sheet, GameObject Host) Built(int songs, Func<int, Song>? song = null, Action<LibraryWorld>? prepare = null)
     {
         var world = new LibraryWorld();
+        prepare?.Invoke(world);
         var host = new GameObject("Hub");
         var sheet = SongListSheet.Build(Canvas.Create("Menu").rectTransform, world.Hub, withTopBar: false, organiserHost: host);
         sheet.songsOrganiser.gameManager = world.Hub;
         world.Hub.Organiser = sheet.songsOrganiser;
         world.Platform.Step();
-        world.Gateway.allSongsData = Enumerable.Range(0, songs).Select(i => Song($"song-{i:D3}", i, i % 2 == 0 ? "Salsa" : "Kizomba")).ToList();
+        song ??= i => Song($"song-{i:D3}", i, i % 2 == 0 ? "Salsa" : "Kizomba");
+        world.Gateway.allSongsData = Enumerable.Range(0, songs).Select(song).ToList();
         world.Platform.Run(() => sheet.songsOrganiser.LoadAllSongsFromDatabase(world.Gateway.allSongsData));
         world.Platform.Run(() => sheet.songsOrganiser.PopulateMusicLibrary());
         world.Settle();
@@ -79,24 +83,17 @@ public class SongListSheetTests
     [Fact]
     public void Each_shown_song_reads_the_players_progress_once_and_shows_it_again_when_scrolled_back()
     {
-        var world = new LibraryWorld();
-        using var _ = world;
         var reads = new List<string>();
-        world.Db.ReadGate = path =>
+        var (world, sheet, _) = Built(600, i => Song($"song-{i:D3}", i, tonvera: false), w =>
         {
-            lock (reads) reads.Add(path);
-            return Task.CompletedTask;
-        };
-        world.Progress("song-000", """{"harmonyNotes":3,"harmonyMedalLevel":2}""");
-        var host = new GameObject("Hub");
-        var sheet = SongListSheet.Build(Canvas.Create("Menu").rectTransform, world.Hub, withTopBar: false, organiserHost: host);
-        sheet.songsOrganiser.gameManager = world.Hub;
-        world.Hub.Organiser = sheet.songsOrganiser;
-        world.Platform.Step();
-        world.Gateway.allSongsData = Enumerable.Range(0, 600).Select(i => Song($"song-{i:D3}", i, tonvera: false)).ToList();
-        world.Platform.Run(() => sheet.songsOrganiser.LoadAllSongsFromDatabase(world.Gateway.allSongsData));
-        world.Platform.Run(() => sheet.songsOrganiser.PopulateMusicLibrary());
-        world.Settle();
+            w.Db.ReadGate = path =>
+            {
+                lock (reads) reads.Add(path);
+                return Task.CompletedTask;
+            };
+            w.Progress("song-000", """{"harmonyNotes":3,"harmonyMedalLevel":2}""");
+        });
+        using var _ = world;
         SongsOrganiser organiser = sheet.songsOrganiser;
         SongListView list = organiser.HarmonyList;
 
