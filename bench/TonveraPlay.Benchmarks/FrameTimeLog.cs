@@ -25,9 +25,6 @@ public sealed class FrameTimeLog(int measuredIterations)
         public long TotalBytes; // every thread's, across the whole iteration
     }
 
-    /// <summary>Frame times (milliseconds) of the current iteration; a caller that times frames itself adds here (no byte figures then).</summary>
-    public List<double> Current => _current.Milliseconds;
-
     public void NewIteration()
     {
         _current = new Record();
@@ -78,11 +75,6 @@ public sealed class FrameTimeLog(int measuredIterations)
         string perRunText = _framesPerRun.Count == 0 ? "" : $", frames per {perRun} {_framesPerRun.TakeLast(measuredIterations).Average():0.0}";
         Console.WriteLine($"// Frame time during {during}: frames {times.Length}, p50 {Percentile(times, 0.50):0.000} ms, " +
             $"p99 {Percentile(times, 0.99):0.000} ms, worst {times[^1]:0.000} ms, mean {times.Average():0.000} ms{perRunText}");
-        if (bytes.Length == 0)
-        {
-            Console.WriteLine($"// Bytes per frame during {during}: not measured");
-            return;
-        }
         double allThreads = (double)measured.Sum(r => r.TotalBytes) / bytes.Length;
         string perRunBytes = _framesPerRun.Count == 0 ? "" : $"; main thread per {perRun} {bytes.Sum() / 1024.0 / measured.Count:0.0} KB";
         Console.WriteLine($"// Bytes per frame during {during} (main thread): p50 {Percentile(bytes, 0.50)} B, p99 {Percentile(bytes, 0.99)} B, " +

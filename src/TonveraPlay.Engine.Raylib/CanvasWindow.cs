@@ -82,14 +82,14 @@ public sealed class CanvasWindow : IDisposable
     public void DrawFrame(EngineRuntime runtime)
     {
         ClearBackground(Bars);
-        DrawScenes(runtime, Letterbox, null, GetScreenWidth(), GetScreenHeight());
+        DrawScenes(runtime, Letterbox, null);
     }
 
     /// <summary>The scenes in canvas pixels through the transform of <paramref name="box"/> into the current target.</summary>
-    private void DrawScenes(EngineRuntime runtime, CanvasLetterbox box, RenderTexture2D? target, int width, int height)
+    private void DrawScenes(EngineRuntime runtime, CanvasLetterbox box, RenderTexture2D? target)
     {
         BeginMode2D(RaylibRenderer.CameraFor(box));
-        Graphics.CanvasRenderer.BeginFrame(box, target, width, height);
+        Graphics.CanvasRenderer.BeginFrame(box, target);
         try { runtime.Render(); }
         catch (Exception ex) { Log.Exception(ex, "Drawing the frame failed: "); }
         Graphics.CanvasRenderer.EndFrame();
@@ -104,7 +104,7 @@ public sealed class CanvasWindow : IDisposable
         {
             BeginTextureMode(target);
             ClearBackground(Bars);
-            DrawScenes(runtime, new CanvasLetterbox(1, 0, 0), target, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            DrawScenes(runtime, new CanvasLetterbox(1, 0, 0), target);
             EndTextureMode();
             return CanvasScreenshot.Save(target, path);
         }

@@ -9,6 +9,9 @@ internal sealed class ClipStack
 
     public (int X, int Y, int W, int H) Top => _stack[^1];
 
+    /// <summary>The outermost clip.</summary>
+    public (int X, int Y, int W, int H) Bottom => _stack[0];
+
     public (int X, int Y, int W, int H) Push(RectF rect)
     {
         int x0 = (int)MathF.Floor(rect.x), y0 = (int)MathF.Floor(rect.y);

@@ -38,10 +38,11 @@ internal sealed class ImageEffectPass
 
     public bool Active { get; private set; }
 
-    /// <summary>Starts drawing into the picture; <paramref name="outer"/> is the render texture the frame draws into
-    /// (null for the window), which <see cref="End"/> draws the picture back into.</summary>
-    public void Begin(int width, int height, RenderTexture2D? outer)
+    /// <summary>Starts drawing into the picture, the size of <paramref name="outer"/>: the render texture the frame
+    /// draws into (null for the window), which <see cref="End"/> draws the picture back into.</summary>
+    public void Begin(RenderTexture2D? outer)
     {
+        var (width, height) = outer is { } o ? (o.Texture.Width, o.Texture.Height) : (GetScreenWidth(), GetScreenHeight());
         if (_picture.Id == 0 || _picture.Texture.Width != width || _picture.Texture.Height != height)
         {
             if (_picture.Id != 0) UnloadRenderTexture(_picture);

@@ -29,22 +29,19 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
     private readonly ImageEffectPass _effect = new();
     private Material? _effectMaterial;
     private RenderTexture2D? _target;
-    private int _targetWidth, _targetHeight;
 
     /// <summary>The canvas-to-target transform of a letterbox (canvas pixels in, target pixels out).</summary>
     internal static Camera2D CameraFor(CanvasLetterbox box) => new(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0f, box.Scale);
 
     /// <summary>Called at the start of each frame, inside the canvas-to-target transform of <paramref name="box"/>, into
-    /// <paramref name="target"/> (null: the window) of the given pixel size: no clip or turn is left over from the last
-    /// frame, and nothing is drawn outside the canvas (the bars).</summary>
-    public void BeginFrame(CanvasLetterbox box, RenderTexture2D? target, int width, int height)
+    /// <paramref name="target"/> (null: the window): no clip is left over from the last frame (<see cref="EndFrame"/>
+    /// pops what was left), and nothing is drawn outside the canvas (the bars).</summary>
+    public void BeginFrame(CanvasLetterbox box, RenderTexture2D? target)
     {
-        for (; _turns > 0; _turns--) Rlgl.PopMatrix();
         _box = box;
         _target = target;
-        (_targetWidth, _targetHeight) = (width, height);
         _clips.Clear();
-        Scissor(_clips.Push(new RectF(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight)));
+        Scissor(_clips.Push(CanvasRect));
     }
 
     public void EndFrame()
@@ -75,11 +72,8 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
     }
 
     public void DrawTextureWrapped(Texture texture, RectF source, RectF dest, Engine.Color tint)
-    {
         // Textures are uploaded with repeat wrapping: a source past the edges starts the picture again.
-        if (!TryNative(texture, out var t)) return;
-        DrawTexturePro(t, ToRl(source), ToRl(dest), Vector2.Zero, 0f, ToRl(tint));
-    }
+        => DrawTexture(texture, source, dest, Vector2.Zero, 0f, tint);
 
     public void BeginImageEffect(Material material)
     {
@@ -89,7 +83,7 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
             return;
         }
         _effectMaterial = material;
-        _effect.Begin(_targetWidth, _targetHeight, _target);
+        _effect.Begin(_target);
         RestoreTransformAndClip();
     }
 
@@ -97,7 +91,7 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
     {
         if (!_effect.Active) return;
         // The picture is drawn back in the target's own pixels, over the canvas only.
-        Scissor(BaseClip);
+        Scissor(_clips.Bottom);
         _effect.End(_effectMaterial?.colorMatrix ?? ColorMatrix.Identity);
         _effectMaterial = null;
         RestoreTransformAndClip();
@@ -110,7 +104,7 @@ internal sealed unsafe class RaylibRenderer(RaylibGraphics graphics) : IRenderer
         Scissor(_clips.Top);
     }
 
-    private static readonly (int X, int Y, int W, int H) BaseClip = (0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+    private static readonly RectF CanvasRect = new(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     internal void Unload() => _effect.Unload();
 

@@ -75,6 +75,30 @@ public class CrashSafetyTests
         Assert.Single(rounds.Distinct());
     }
 
+    [Fact]
+    public async Task A_damaged_page_fails_the_read_instead_of_answering_a_missing_node()
+    {
+        using var folder = new TempFolder();
+        using (var db = new SqliteCloudDatabase(folder.Path, () => "me"))
+        {
+            var users = new System.Text.Json.Nodes.JsonObject();
+            for (int i = 0; i < 300; i++)
+            {
+                users["player" + i] = new System.Text.Json.Nodes.JsonObject { ["bio"] = new string('b', 200), ["gems"] = i };
+            }
+            await db.WritePrivilegedAsync("", [new("users", users)]);
+        }
+        // Every page after the first two (the file header, the schema and the table's root) is overwritten.
+        string file = folder.File(DatabaseFile.FileName);
+        byte[] bytes = File.ReadAllBytes(file);
+        Array.Fill(bytes, (byte)0xA5, 2 * 4096, bytes.Length - 2 * 4096);
+        File.WriteAllBytes(file, bytes);
+
+        using var reopened = new SqliteCloudDatabase(folder.Path, () => "me");
+
+        await Assert.ThrowsAsync<CloudStoreException>(() => reopened.GetAsync("users/player150"));
+    }
+
     [Theory]
     [InlineData("this is not a database, it is a player's only copy of something")]
     [InlineData("SQLite format 3\0 but the rest of the header is garbage .........................................................................................")]

@@ -79,9 +79,20 @@ public sealed class LibraryWorld : IDisposable
         Platform.Step();
         log.EndFrame();
         AfterFrame();
+        int frames = 1 + SettleRows(log, rebuild);
+        rebuild.GetAwaiter().GetResult();
+        return frames;
+    }
+
+    /// <summary>
+    /// Steps and logs frames until <paramref name="pending"/> has finished and the rows on screen show their
+    /// progress (answers come from the cloud's threads). Returns the frames it took.
+    /// </summary>
+    private int SettleRows(FrameTimeLog log, Task pending)
+    {
         var limit = System.Diagnostics.Stopwatch.StartNew();
-        int frames = 1;
-        while (!rebuild.IsCompleted || !ProgressShown(organiser))
+        int frames = 0;
+        while (!pending.IsCompleted || !ProgressShown(Sheet.songsOrganiser))
         {
             if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The rows did not fill.");
             log.Frame(step);
@@ -90,7 +101,6 @@ public sealed class LibraryWorld : IDisposable
             // The rest of a 60 fps frame, outside the timed frame: the cloud answers meanwhile on its own threads.
             Thread.Sleep(1);
         }
-        rebuild.GetAwaiter().GetResult();
         return frames;
     }
 
@@ -129,18 +139,8 @@ public sealed class LibraryWorld : IDisposable
         }
     }
 
-    /// <summary>Frames until the rows on screen show their progress (answers come from the cloud's threads).</summary>
-    public void SettleRows()
-    {
-        var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!ProgressShown(Sheet.songsOrganiser))
-        {
-            if (limit.Elapsed.TotalSeconds > 60) throw new TimeoutException("The rows did not fill.");
-            Platform.Step();
-            AfterFrame();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Frames, logged in <paramref name="log"/>, until the rows on screen show their progress.</summary>
+    public void SettleRows(FrameTimeLog log) => SettleRows(log, Task.CompletedTask);
 
     private static bool ProgressShown(SongsOrganiser organiser) => ProgressShown(organiser.HarmonyList) && ProgressShown(organiser.TonveraList);
 

@@ -30,7 +30,7 @@ public class SongLibraryScrollBenchmark
         world.Warm();
         // One pass over the range, so every song passed has read its progress.
         world.Scroll(unused, PIXELS_PER_FRAME, RANGE);
-        world.SettleRows();
+        world.SettleRows(unused);
     }
 
     [IterationSetup]

@@ -67,7 +67,7 @@ internal sealed class SqliteNodeStatements : NodeStatements
             Check(raw.sqlite3_bind_text(s.Handle, s.Index("@lo"), scratch.AsSpan(0, length + 1)));
             scratch[length] = (byte)'0';
             Check(raw.sqlite3_bind_text(s.Handle, s.Index("@hi"), scratch.AsSpan(0, length + 1)));
-            StepRows(s.Pointer, into);
+            Finish(StepRows(s.Pointer, into));
         }
         finally
         {
@@ -123,10 +123,7 @@ internal sealed class SqliteNodeStatements : NodeStatements
                     deep.Add(picked);
                 }
             }
-            if (rc != SqliteColumns.Done)
-            {
-                Check(rc);
-            }
+            Finish(rc);
         }
         finally
         {
@@ -140,11 +137,7 @@ internal sealed class SqliteNodeStatements : NodeStatements
         try
         {
             BindList(s, into, 0, deep.Count, deep);
-            int rc = StepRows(s.Pointer, into);
-            if (rc != SqliteColumns.Done)
-            {
-                Check(rc);
-            }
+            Finish(StepRows(s.Pointer, into));
         }
         finally
         {
@@ -202,11 +195,7 @@ internal sealed class SqliteNodeStatements : NodeStatements
         try
         {
             Bind(s, args);
-            int rc = body(s.Pointer, state);
-            if (rc != SqliteColumns.Done)
-            {
-                Check(rc);
-            }
+            Finish(body(s.Pointer, state));
         }
         finally
         {
@@ -296,6 +285,15 @@ internal sealed class SqliteNodeStatements : NodeStatements
         if (bytes > scratch.Length)
         {
             Array.Resize(ref scratch, Math.Max(scratch.Length * 2, bytes));
+        }
+    }
+
+    /// <summary>Reports the last step's failure: a read that stops on an error must not pass for a whole one.</summary>
+    private void Finish(int lastStep)
+    {
+        if (lastStep != SqliteColumns.Done)
+        {
+            Check(lastStep);
         }
     }
 

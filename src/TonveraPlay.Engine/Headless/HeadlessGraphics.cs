@@ -104,22 +104,15 @@ public sealed class HeadlessGraphics : IGraphicsDevice, IRenderer
     /// <summary>How many camera images were drawn through a material, and the last material.</summary>
     public int ImageEffects { get; private set; }
     public Material? LastImageEffect { get; private set; }
-    /// <summary>True between BeginImageEffect and EndImageEffect.</summary>
-    public bool InImageEffect { get; private set; }
 
     public void BeginImageEffect(Material material)
     {
         ImageEffects++;
         LastImageEffect = material;
-        InImageEffect = true;
         Record("effect", default);
     }
 
-    public void EndImageEffect()
-    {
-        InImageEffect = false;
-        Record("effect-end", default);
-    }
+    public void EndImageEffect() => Record("effect-end", default);
     public void FillRect(RectF rect, Color color) { ShapeDraws++; Record("rect", rect); }
     public void FillRoundedRect(RectF rect, float radius, Color color) { ShapeDraws++; Record("rounded", rect); }
     public void DrawRectOutline(RectF rect, float thickness, Color color) => ShapeDraws++;

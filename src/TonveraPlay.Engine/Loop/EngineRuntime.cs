@@ -157,7 +157,7 @@ public sealed class EngineRuntime
             {
                 if (c.started || !c.isActiveAndEnabled) continue;
                 c.started = true;
-                _starting.MarkStale();
+                _starting.MarkStale(c);
                 Safe(c, static x => x.Start());
             }
             _updating.BeginPass();
@@ -267,9 +267,7 @@ public sealed class EngineRuntime
         if (!c.registered) return;
         if (!c.liveState || c.IsDestroyed)
         {
-            if (c.inStartList) _starting.MarkStale();
-            if (c.inUpdateList) _updating.MarkStale();
-            if (c.inLateList) _lateUpdating.MarkStale();
+            LetPassesDrop(c);
             return;
         }
         if (c.hooks == ComponentHooks.None) c.hooks = ComponentHookTable.For(c.GetType());
@@ -279,9 +277,16 @@ public sealed class EngineRuntime
         if ((hooks & ComponentHooks.Update) != 0)
         {
             if (c.wantsUpdate) _updating.Add(c);
-            else if (c.inUpdateList) _updating.MarkStale();
+            else _updating.MarkStale(c);
         }
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdating.Add(c);
+    }
+
+    private void LetPassesDrop(Component c)
+    {
+        _starting.MarkStale(c);
+        _updating.MarkStale(c);
+        _lateUpdating.MarkStale(c);
     }
 
     internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
@@ -316,9 +321,7 @@ public sealed class EngineRuntime
         if (c.registered)
         {
             c.registered = false;
-            if (c.inStartList) _starting.MarkStale();
-            if (c.inUpdateList) _updating.MarkStale();
-            if (c.inLateList) _lateUpdating.MarkStale();
+            LetPassesDrop(c);
         }
         if (c is not Transform) c.gameObject.RemoveComponentInternal(c);
     }

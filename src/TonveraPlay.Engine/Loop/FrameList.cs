@@ -16,7 +16,7 @@ internal sealed class FrameList(FrameList.Membership membership)
 
     public int Count => _items.Count;
 
-    public bool Contains(Component c) => membership switch
+    private bool Contains(Component c) => membership switch
     {
         Membership.Start => c.inStartList,
         Membership.Update => c.inUpdateList,
@@ -64,8 +64,11 @@ internal sealed class FrameList(FrameList.Membership membership)
         if (_cursor >= 0 && at <= _cursor) _cursor++;
     }
 
-    /// <summary>Notes that a member may have stopped belonging; it leaves at the next compaction.</summary>
-    public void MarkStale() => _stale = true;
+    /// <summary>Notes that <paramref name="c"/>, when a member, may have stopped belonging; it leaves at the next compaction.</summary>
+    public void MarkStale(Component c)
+    {
+        if (Contains(c)) _stale = true;
+    }
 
     /// <summary>Drops every member that no longer belongs (between passes only).</summary>
     private void Compact()
@@ -99,13 +102,5 @@ internal sealed class FrameList(FrameList.Membership membership)
         }
         _cursor = next;
         return _items[next];
-    }
-
-    public void Clear()
-    {
-        foreach (var c in _items) SetMember(c, false);
-        _items.Clear();
-        _cursor = -1;
-        _stale = false;
     }
 }

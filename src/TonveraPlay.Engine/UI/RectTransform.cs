@@ -41,18 +41,19 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private Vector2 Size => ParentRect.size * (_anchorMax - _anchorMin) + sizeDelta;
+    private Vector2 Size => SizeIn(ParentRect);
+
+    private Vector2 SizeIn(RectF parentRect) => parentRect.size * (_anchorMax - _anchorMin) + sizeDelta;
 
     private RectF ParentRect => parent is RectTransform p ? p.rect : default;
 
-    private Vector2 AnchorReference
+    private Vector2 AnchorReference => AnchorReferenceIn(ParentRect);
+
+    /// <summary>The point the anchors and pivot name in a parent rect (in the parent's local space).</summary>
+    private Vector2 AnchorReferenceIn(RectF parentRect)
     {
-        get
-        {
-            var pr = ParentRect;
-            var a = _anchorMin + (_anchorMax - _anchorMin) * pivot;
-            return new Vector2(pr.x + pr.width * a.X, pr.y + pr.height * a.Y);
-        }
+        var a = _anchorMin + (_anchorMax - _anchorMin) * pivot;
+        return new Vector2(parentRect.x + parentRect.width * a.X, parentRect.y + parentRect.height * a.Y);
     }
 
     public override Vector3 localPosition
@@ -145,11 +146,10 @@ public sealed class RectTransform : Transform
         if (localEulerAngles.Z != 0) return false;
         var scale = localScale;
         if (scale.X <= 0 || scale.Y <= 0) return false;
-        var size = parentRect.size * (_anchorMax - _anchorMin) + sizeDelta;
+        var size = SizeIn(parentRect);
         if (size.X <= 0 || size.Y <= 0) return false;
         var p = pivot;
-        var a = _anchorMin + (_anchorMax - _anchorMin) * p;
-        var at = new Vector2(parentRect.x + parentRect.width * a.X, parentRect.y + parentRect.height * a.Y) + anchoredPosition;
+        var at = AnchorReferenceIn(parentRect) + anchoredPosition;
         var box = new RectF(at.X - p.X * size.X * scale.X, at.Y - p.Y * size.Y * scale.Y, size.X * scale.X, size.Y * scale.Y);
         return !box.Overlaps(areaInParent);
     }

@@ -22,8 +22,4 @@ internal sealed class PgTreeDialect : TreeSqlDialect
             PRIMARY KEY(parent, key));
         CREATE INDEX IF NOT EXISTS nodes_by_child_value ON nodes(gparent, key, kind, num, value, parent);
         """;
-
-    public override string InList(string column, string parameter) => $"{column} = ANY({parameter})";
-
-    public override object ListValue(IReadOnlyList<string> values) => values.ToArray();
 }

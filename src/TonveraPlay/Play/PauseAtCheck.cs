@@ -20,12 +20,6 @@ public sealed class PauseAtCheck : Component
         if (hud.songManager is not { songHasStarted: true } song || song.RawPosition() < at) return;
         enabled = false;
         hud.PausePlayButton();
-        if (DirectRun.QuitWhenPaused) StartRoutine(QuitSoon());
-    }
-
-    private static IEnumerator<object?> QuitSoon()
-    {
-        yield return new WaitForSecondsRealtime(0.5f);
-        Application.Quit();
+        if (DirectRun.QuitWhenPaused) Shell.QuitAfterShot.After(0.5f);
     }
 }

@@ -35,7 +35,7 @@ public sealed class DirectScreenStarter : Component
         bool named = false;
         while (waited < TIMEOUT_SECONDS)
         {
-            if (!named && DirectScreen.PlayerName is not null && hub.mainMenuController is { usernamePanel: { } panel, playerName: { } field } menu && panel.gameObject.ActiveInHierarchy)
+            if (!named && DirectScreen.PlayerName is not null && hub.mainMenuController is { NamePanelOpen: true, playerName: { } field } menu)
             {
                 field.text = DirectScreen.PlayerName!;
                 _ = menu.ConfirmName();
@@ -52,7 +52,7 @@ public sealed class DirectScreenStarter : Component
         ScreenStart? start = DirectScreen.Name is null ? null : ScreenStarts.Find(DirectScreen.Name);
         start?.Open(hub);
         float settled = 0;
-        while (settled < SETTLE_SECONDS || (IntroShowing() && settled < TIMEOUT_SECONDS) || (start?.IsReady is { } ready && !ready(hub) && settled < TIMEOUT_SECONDS))
+        while (settled < SETTLE_SECONDS || (settled < TIMEOUT_SECONDS && (IntroShowing() || (start?.IsReady is { } ready && !ready(hub)))))
         {
             settled += Time.unscaledDeltaTime;
             yield return null;

@@ -5,13 +5,14 @@ namespace TonveraPlay.Tutorial;
 
 /// <summary>
 /// The <c>--screen</c> names of the tutorial. A phase in another scene is reached through a scene load; the
-/// menu's starter then waits for ever and <see cref="TutorialShot"/> in the new scene ends the check.
+/// menu's starter then waits for ever and <see cref="AttachShot"/> in the new scene ends the check.
 /// </summary>
 public static class TutorialChecks
 {
     public const string LESSON = "tutorial-lesson";
     /// <summary>The lesson driven to its first tap, where the pointing hand shows on the waiting note.</summary>
     public const string LESSON_TAP = "tutorial-lesson-tap";
+    private const string SHOWN = "Tutorial check is shown.";
 
     public static readonly IReadOnlyList<ScreenStart> Starts =
     [
@@ -48,7 +49,7 @@ public static class TutorialChecks
     public static void AttachShot(string name, float seconds)
     {
         if (DirectScreen.Name != name || !DirectScreen.QuitWhenShown) return;
-        new GameObject("TutorialShot").AddComponent<TutorialShot>().seconds = seconds;
+        QuitAfterShot.After(seconds, SHOWN);
     }
 }
 
@@ -62,7 +63,6 @@ public sealed class LessonTapCheck : Component
 
     public TutorialLevel? level;
     public Play.LaunchGame? launcher;
-    private float shown = -1f;
 
     public static void Attach(TutorialLevel level, Play.LaunchGame launcher)
     {
@@ -73,36 +73,13 @@ public sealed class LessonTapCheck : Component
     protected override void Update()
     {
         if (level is null) return;
-        if (shown >= 0f)
-        {
-            shown += Time.unscaledDeltaTime;
-            if (shown < SHOWN_SECONDS || !DirectScreen.QuitWhenShown) return;
-            Log.Info("Tutorial check is shown.");
-            Application.Quit();
-            enabled = false;
-            return;
-        }
         if (level.firstNote?.GetComponent<TapNoteTutorial>()?.handAnimation is { ActiveSelf: true })
         {
-            shown = 0f;
+            enabled = false;
+            TutorialChecks.AttachShot(TutorialChecks.LESSON_TAP, SHOWN_SECONDS);
             return;
         }
         if (level.ResumeShown) level.Resume();
         else if (launcher?.draggingElement is { } mascot && mascot.gameObject.ActiveInHierarchy) launcher.TryLaunch(mascot.rectTransform.ScreenRect.center);
-    }
-}
-
-/// <summary>Ends the game after a few seconds (the last frame is the screenshot).</summary>
-public sealed class TutorialShot : Component
-{
-    public float seconds = 2f;
-    private float waited;
-
-    protected override void Update()
-    {
-        waited += Time.unscaledDeltaTime;
-        if (waited < seconds) return;
-        Log.Info("Tutorial check is shown.");
-        Application.Quit();
     }
 }

@@ -12,6 +12,8 @@ public static class TutorialMenuBuilder
     private const float RING = 176;
     /// <summary>Where the tour puts the skip button: at the right between the record and the song's details, clear of the bubble and the lifted buttons.</summary>
     public const float TOUR_SKIP_Y = 900;
+    /// <summary>Where phase 1 has it: above its cards, over the dimmed top bar.</summary>
+    private const float PHASE1_SKIP_Y = 24;
 
     public static void PlaceSkip(GameObject skip, float y) => ((RectTransform)skip.Transform).AtRight(30, y, 240, 100);
 
@@ -64,8 +66,9 @@ public static class TutorialMenuBuilder
         m.tonveraButtonSelection = Selection(lift, "Tonvera Button Selection", () => hub.mainMenuController?.tonveraModeButton);
         m.playButtonSelection = Selection(lift, "Play Button Selection", () => hub.mainMenuController?.playButton);
 
-        // Phase 1: above its cards, over the dimmed top bar (the tour moves it below the mode buttons).
-        var skip = Kit.SecondaryButton(root, "Skip Tutorial", "SKIP", 36).AtRight(30, 24, 240, 100);
+        // Phase 1's place; the tour moves it below the mode buttons.
+        var skip = Kit.SecondaryButton(root, "Skip Tutorial", "SKIP", 36);
+        PlaceSkip(skip.gameObject, PHASE1_SKIP_Y);
         skip.onClick.AddListener(m.SkipTutorial);
         m.skipTutorialButtonObj = skip.gameObject;
 

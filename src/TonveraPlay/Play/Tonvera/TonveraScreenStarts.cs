@@ -73,22 +73,12 @@ public sealed class TonveraScreenOpener : Component
 
     public string screen = "";
     public LevelManager? levelManager;
-    private float settled = -1f;
 
     protected override void Update()
     {
-        if (settled >= 0f)
-        {
-            settled += Time.unscaledDeltaTime;
-            if (settled < SETTLE_SECONDS) return;
-            enabled = false;
-            Log.Info($"Guided-listening screen '{screen}' is shown.");
-            Application.Quit();
-            return;
-        }
         if (levelManager is not { currentSong: not null, tonveraMode: { } mode } || !levelManager.gameObject.ActiveInHierarchy) return;
+        enabled = false;
         if (TonveraScreenStarts.All.TryGetValue(screen, out var open)) open(mode);
-        if (DirectRun.QuitWhenShown) settled = 0f;
-        else enabled = false;
+        if (DirectRun.QuitWhenShown) Shell.QuitAfterShot.After(SETTLE_SECONDS, $"Guided-listening screen '{screen}' is shown.");
     }
 }
